@@ -1,0 +1,61 @@
+namespace Runner.Runtime;
+
+/// <summary>
+/// Runs a world without a window or sound device on a manual clock: tests and the headless
+/// player step it frame by frame and read what happened.
+/// </summary>
+public sealed class HeadlessHost
+{
+    /// <summary>The frame time of a step when none is given: 60 frames per simulated second.</summary>
+    public const float DefaultFrameTime = 1f / 60f;
+
+    public HeadlessHost(string? resourceRoot = null, IPreferenceStore? preferences = null, ManualCalendarClock? calendar = null, int seed = 1)
+    {
+        LogLines = new MemoryLogSink();
+        Calendar = calendar ?? new ManualCalendarClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
+        Input = new ScriptedInput();
+        World = new World(new WorldOptions
+        {
+            Log = new Log(LogLines),
+            Calendar = Calendar,
+            Preferences = preferences ?? new MemoryPreferenceStore(),
+            Audio = new SilentAudioBackend(),
+            Input = Input,
+            ResourceRoot = resourceRoot,
+            Application = new HeadlessApplication(),
+            Seed = seed,
+        });
+    }
+
+    public World World { get; }
+
+    /// <summary>Every log line of the world, for assertions.</summary>
+    public MemoryLogSink LogLines { get; }
+
+    public ScriptedInput Input { get; }
+
+    public ManualCalendarClock Calendar { get; }
+
+    public float FrameTime { get; set; } = DefaultFrameTime;
+
+    /// <summary>Runs one frame; calendar time moves with it.</summary>
+    public void Step(float? deltaTime = null)
+    {
+        var dt = deltaTime ?? FrameTime;
+        Calendar.Advance(TimeSpan.FromSeconds(dt));
+        World.Step(dt);
+    }
+
+    public void StepFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+            Step();
+    }
+
+    /// <summary>Runs whole frames until at least <paramref name="seconds"/> of simulated time have passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        var frames = (int)MathF.Ceiling((seconds / FrameTime) - 1e-4f);
+        StepFrames(Math.Max(frames, 0));
+    }
+}

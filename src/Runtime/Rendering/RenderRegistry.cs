@@ -1,0 +1,6 @@
+namespace Runner.Runtime;
+
+/// <summary>Stub: registered render components.</summary>
+public sealed class RenderRegistry
+{
+}

@@ -1,0 +1,155 @@
+namespace Runner.Runtime;
+
+/// <summary>A node of the scene: name, tag, activation, a transform and an ordered list of components.</summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = [];
+
+    internal SceneObject(World world, string name)
+    {
+        World = world;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public Transform Transform { get; }
+
+    /// <summary>The object's own activation switch.</summary>
+    public bool ActiveSelf { get; private set; } = true;
+
+    /// <summary>True when this object and every ancestor are active.</summary>
+    public bool ActiveInHierarchy { get; private set; }
+
+    /// <summary>Destroyed at the end of an earlier frame; the object is out of the scene.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Marked for destruction at the end of this frame; until then searches still find it.</summary>
+    public bool PendingDestroy { get; internal set; }
+
+    public SceneObject? Parent => Transform.Parent?.Object;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public override string ToString() => Name;
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type) =>
+        AddComponent((Component)(Activator.CreateInstance(type)
+            ?? throw new InvalidOperationException($"cannot create component {type.Name}")));
+
+    internal Component AddComponent(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+        if (ActiveInHierarchy)
+            World.Lifecycle.Activate(component);
+        return component;
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T typed && !c.IsDestroyed)
+                return typed;
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T typed && !c.IsDestroyed)
+                results.Add(typed);
+        }
+    }
+
+    /// <summary>First component of type T on this object or a descendant, depth first in child order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return null;
+        var own = GetComponent<T>();
+        if (own is not null)
+            return own;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var found = Transform.GetChild(i).Object.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return;
+        GetComponents(results);
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).Object.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            var found = o.GetComponent<T>();
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>Switches the object on or off; callbacks of the affected subtree run at once.</summary>
+    public void SetActive(bool value)
+    {
+        if (ActiveSelf == value)
+            return;
+        ActiveSelf = value;
+        RefreshActivation();
+    }
+
+    internal void OnParentChanged() => RefreshActivation();
+
+    internal void RefreshActivation()
+    {
+        // While a template copy is being assembled nothing wakes; the copy activates as a whole afterwards.
+        var shouldBeActive = ActiveSelf && !IsDestroyed && !World.ActivationSuspended
+            && (Parent?.ActiveInHierarchy ?? true);
+        if (shouldBeActive == ActiveInHierarchy)
+            return;
+
+        ActiveInHierarchy = shouldBeActive;
+        // Index loops: a callback may add components, and activation is idempotent.
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (shouldBeActive)
+                World.Lifecycle.Activate(_components[i]);
+            else
+                World.Lifecycle.Deactivate(_components[i]);
+        }
+
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).Object.RefreshActivation();
+    }
+}

@@ -1,0 +1,213 @@
+namespace Runner.Runtime;
+
+/// <summary>What a host hands to a new world: the outside services, each replaceable in tests.</summary>
+public sealed class WorldOptions
+{
+    public Log? Log { get; init; }
+
+    public ICalendarClock Calendar { get; init; } = new SystemCalendarClock();
+
+    public IPreferenceStore? Preferences { get; init; }
+
+    public IAudioBackend? Audio { get; init; }
+
+    public IInputSource? Input { get; init; }
+
+    /// <summary>Folder that holds the game's resources ("Levels Prefab/", "Sounds/", ...).</summary>
+    public string? ResourceRoot { get; init; }
+
+    public IApplicationServices? Application { get; init; }
+
+    /// <summary>Seed of the world's random numbers, so runs can be repeated.</summary>
+    public int Seed { get; init; } = 1;
+}
+
+/// <summary>
+/// The scene and every service the game runs on. One world is one running game; nothing in it
+/// is static, so tests run many worlds side by side.
+/// </summary>
+public sealed partial class World
+{
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<Component> _destroyComponents = [];
+    private int _activationSuspended;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new Log(new ConsoleLogSink());
+        Calendar = options.Calendar;
+        Random = new Random(options.Seed);
+        Lifecycle = new Lifecycle(this);
+        DelayedCalls = new DelayedCallScheduler(Time, Log);
+        FrameTasks = new FrameTaskScheduler(Time, Log);
+        Input = new InputState(options.Input ?? new ScriptedInput());
+        Preferences = new Preferences(options.Preferences ?? new MemoryPreferenceStore(), Log);
+        Application = options.Application ?? new HeadlessApplication();
+        Resources = new ResourceFolder(options.ResourceRoot, Log);
+        Audio = new AudioSystem(options.Audio ?? new SilentAudioBackend());
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenSystem(this);
+        Animation = new AnimationSystem(this);
+        Particles = new ParticleSystems(this);
+        Ui = new UiSystem(this);
+        Rendering = new RenderRegistry();
+    }
+
+    public GameTime Time { get; } = new();
+
+    public Log Log { get; }
+
+    public ICalendarClock Calendar { get; }
+
+    public Random Random { get; }
+
+    public DelayedCallScheduler DelayedCalls { get; }
+
+    public FrameTaskScheduler FrameTasks { get; }
+
+    public InputState Input { get; }
+
+    public Preferences Preferences { get; }
+
+    public IApplicationServices Application { get; }
+
+    public ResourceFolder Resources { get; }
+
+    public AudioSystem Audio { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public TweenSystem Tweens { get; }
+
+    public AnimationSystem Animation { get; }
+
+    public ParticleSystems Particles { get; }
+
+    public UiSystem Ui { get; }
+
+    /// <summary>What is drawn: the registered cameras, lights, renderers and canvases.</summary>
+    public RenderRegistry Rendering { get; }
+
+    /// <summary>Draws the world at step 9 of each frame; null when headless.</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal bool ActivationSuspended => _activationSuspended > 0;
+
+    /// <summary>Makes a new, active scene object, as a root or under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        _roots.Add(obj);
+        if (parent is not null)
+            obj.Transform.SetParent(parent, keepWorld: false);
+        else
+            obj.RefreshActivation();
+        return obj;
+    }
+
+    /// <summary>
+    /// Finds an active object. "/A/B" walks from the roots; a bare name searches the whole
+    /// active tree depth first; "A/B" finds A anywhere, then B beneath it.
+    /// </summary>
+    public SceneObject? Find(string path)
+    {
+        if (path.StartsWith('/'))
+        {
+            var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0)
+                return null;
+            foreach (var root in _roots)
+            {
+                if (root.Name != parts[0] || !root.ActiveInHierarchy || root.IsDestroyed)
+                    continue;
+                var found = WalkActive(root, parts, 1);
+                if (found is not null)
+                    return found;
+            }
+
+            return null;
+        }
+
+        var segments = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (segments.Length == 0)
+            return null;
+        foreach (var root in _roots)
+        {
+            var found = SearchActive(root, segments);
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>Marks an object and its subtree for destruction at the end of this frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.PendingDestroy)
+            return;
+        obj.PendingDestroy = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys one component at the end of the frame.</summary>
+    public void Destroy(Component component)
+    {
+        if (component.IsDestroyed || component.PendingDestroy)
+            return;
+        component.PendingDestroy = true;
+        _destroyComponents.Add(component);
+    }
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal int RootIndex(SceneObject obj) => _roots.IndexOf(obj);
+
+    /// <summary>Builds objects without waking them; the caller activates the finished tree.</summary>
+    internal void SuspendActivation() => _activationSuspended++;
+
+    internal void ResumeActivation() => _activationSuspended--;
+
+    private static SceneObject? WalkActive(SceneObject from, string[] parts, int start)
+    {
+        var current = from;
+        for (var i = start; i < parts.Length; i++)
+        {
+            var next = current.Transform.Find(parts[i]);
+            if (next is null || !next.Object.ActiveInHierarchy)
+                return null;
+            current = next.Object;
+        }
+
+        return current;
+    }
+
+    private static SceneObject? SearchActive(SceneObject obj, string[] segments)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+            return null;
+        if (obj.Name == segments[0])
+        {
+            var found = WalkActive(obj, segments, 1);
+            if (found is not null)
+                return found;
+        }
+
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            var found = SearchActive(obj.Transform.GetChild(i).Object, segments);
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+}

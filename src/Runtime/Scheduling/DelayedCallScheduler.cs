@@ -1,0 +1,228 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Runner.Runtime;
+
+/// <summary>
+/// Delayed calls of a behaviour's own methods by name, ordered by due time and then by a sequence
+/// number that only grows. Calls scheduled while the queue runs wait for a later frame.
+/// </summary>
+public sealed class DelayedCallScheduler
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+
+    private readonly GameTime _time;
+    private readonly Log _log;
+    private readonly List<int> _heap = [];
+    private readonly List<int> _added = [];
+    private readonly Stack<int> _free = new();
+    private Entry[] _slots = new Entry[64];
+    private int _used;
+    private long _sequence;
+
+    internal DelayedCallScheduler(GameTime time, Log log)
+    {
+        _time = time;
+        _log = log;
+    }
+
+    /// <summary>Calls waiting to run.</summary>
+    public int PendingCount { get; private set; }
+
+    internal CallHandle Schedule(Behaviour owner, string method, float delay, float interval)
+    {
+        var info = s_methods.GetOrAdd((owner.GetType(), method), static key => FindMethod(key.Item1, key.Item2));
+        if (info is null)
+        {
+            _log.Error($"{owner.GetType().Name}.{method}: no parameterless method of that name to call (on '{owner.Object.Name}')");
+            return default;
+        }
+
+        var index = Allocate();
+        ref var entry = ref _slots[index];
+        entry.Owner = owner;
+        entry.Method = method;
+        entry.Action = owner.BindMethod(method, info);
+        entry.Due = _time.Time + Math.Max(delay, 0f);
+        entry.Interval = interval;
+        entry.Sequence = ++_sequence;
+        entry.Live = true;
+        _added.Add(index);
+        PendingCount++;
+        return new CallHandle(index, entry.Generation);
+    }
+
+    /// <summary>Cancels one call; a stale handle is ignored.</summary>
+    public void Cancel(CallHandle handle)
+    {
+        if (handle.IsValid && handle.Index < _used && _slots[handle.Index].Generation == handle.Generation && _slots[handle.Index].Live)
+            Kill(ref _slots[handle.Index]);
+    }
+
+    internal void CancelAll(Behaviour owner)
+    {
+        for (var i = 0; i < _used; i++)
+        {
+            if (_slots[i].Live && _slots[i].Owner == owner)
+                Kill(ref _slots[i]);
+        }
+    }
+
+    internal void CancelAll(Behaviour owner, string method)
+    {
+        for (var i = 0; i < _used; i++)
+        {
+            if (_slots[i].Live && _slots[i].Owner == owner && _slots[i].Method == method)
+                Kill(ref _slots[i]);
+        }
+    }
+
+    internal bool IsPending(Behaviour owner, string method)
+    {
+        for (var i = 0; i < _used; i++)
+        {
+            if (_slots[i].Live && _slots[i].Owner == owner && _slots[i].Method == method)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Runs every call due by now that was scheduled before this pass began.</summary>
+    internal void RunDue()
+    {
+        var now = _time.Time;
+        while (_heap.Count > 0 && _slots[_heap[0]].Due <= now)
+        {
+            var index = PopMin();
+            ref var entry = ref _slots[index];
+            if (!entry.Live)
+            {
+                Release(index);
+                continue;
+            }
+
+            var action = entry.Action!;
+            var generation = entry.Generation;
+            if (entry.Interval < 0f)
+                Kill(ref entry);
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                _log.Exception(e);
+            }
+
+            // The call may have cancelled itself, and the slot array may have grown meanwhile.
+            ref var after = ref _slots[index];
+            if (after.Live && after.Generation == generation && after.Interval >= 0f)
+            {
+                after.Due += after.Interval;
+                after.Sequence = ++_sequence;
+                _added.Add(index);
+            }
+            else
+            {
+                Release(index);
+            }
+        }
+
+        foreach (var index in _added)
+            Push(index);
+        _added.Clear();
+    }
+
+    private static MethodInfo? FindMethod(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var info = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (info is not null && info.ReturnType == typeof(void))
+                return info;
+        }
+
+        return null;
+    }
+
+    private void Kill(ref Entry entry)
+    {
+        entry.Live = false;
+        entry.Owner = null;
+        entry.Action = null;
+        entry.Generation++;
+        PendingCount--;
+    }
+
+    private int Allocate()
+    {
+        if (_free.Count > 0)
+            return _free.Pop();
+        if (_used == _slots.Length)
+            Array.Resize(ref _slots, _slots.Length * 2);
+        _slots[_used].Generation = 1;
+        return _used++;
+    }
+
+    // Dead entries stay in the heap until popped; only then is their slot reused.
+    private void Release(int index) => _free.Push(index);
+
+    private bool Less(int a, int b)
+    {
+        ref var x = ref _slots[a];
+        ref var y = ref _slots[b];
+        return x.Due < y.Due || (x.Due == y.Due && x.Sequence < y.Sequence);
+    }
+
+    private void Push(int index)
+    {
+        _heap.Add(index);
+        var i = _heap.Count - 1;
+        while (i > 0)
+        {
+            var parent = (i - 1) / 2;
+            if (!Less(_heap[i], _heap[parent]))
+                break;
+            (_heap[i], _heap[parent]) = (_heap[parent], _heap[i]);
+            i = parent;
+        }
+    }
+
+    private int PopMin()
+    {
+        var top = _heap[0];
+        var last = _heap[^1];
+        _heap.RemoveAt(_heap.Count - 1);
+        if (_heap.Count > 0)
+        {
+            _heap[0] = last;
+            var i = 0;
+            while (true)
+            {
+                var left = (2 * i) + 1;
+                if (left >= _heap.Count)
+                    break;
+                var smallest = left + 1 < _heap.Count && Less(_heap[left + 1], _heap[left]) ? left + 1 : left;
+                if (!Less(_heap[smallest], _heap[i]))
+                    break;
+                (_heap[i], _heap[smallest]) = (_heap[smallest], _heap[i]);
+                i = smallest;
+            }
+        }
+
+        return top;
+    }
+
+    private struct Entry
+    {
+        public Behaviour? Owner;
+        public string Method;
+        public Action? Action;
+        public double Due;
+        public float Interval;
+        public long Sequence;
+        public int Generation;
+        public bool Live;
+    }
+}
