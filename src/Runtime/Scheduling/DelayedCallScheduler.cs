@@ -46,6 +46,7 @@ public sealed class DelayedCallScheduler
         entry.Due = _time.Time + Math.Max(delay, 0f);
         entry.Interval = interval;
         entry.Sequence = ++_sequence;
+        entry.Frame = _time.FrameCount;
         entry.Live = true;
         _added.Add(index);
         PendingCount++;
@@ -88,9 +89,10 @@ public sealed class DelayedCallScheduler
         return false;
     }
 
-    /// <summary>Runs every call due by now that was scheduled before this pass began.</summary>
+    /// <summary>Runs every call that is due and was scheduled in an earlier frame.</summary>
     internal void RunDue()
     {
+        MergeAdded(_time.FrameCount);
         var now = _time.Time;
         while (_heap.Count > 0 && _slots[_heap[0]].Due <= now)
         {
@@ -121,6 +123,7 @@ public sealed class DelayedCallScheduler
             {
                 after.Due += after.Interval;
                 after.Sequence = ++_sequence;
+                after.Frame = _time.FrameCount;
                 _added.Add(index);
             }
             else
@@ -129,9 +132,22 @@ public sealed class DelayedCallScheduler
             }
         }
 
-        foreach (var index in _added)
-            Push(index);
-        _added.Clear();
+    }
+
+    // Calls made during this frame (including by the calls just run) wait for the next one.
+    private void MergeAdded(long currentFrame)
+    {
+        var keep = 0;
+        for (var i = 0; i < _added.Count; i++)
+        {
+            var index = _added[i];
+            if (_slots[index].Frame < currentFrame)
+                Push(index);
+            else
+                _added[keep++] = index;
+        }
+
+        _added.RemoveRange(keep, _added.Count - keep);
     }
 
     private static MethodInfo? FindMethod(Type type, string name)
@@ -222,6 +238,7 @@ public sealed class DelayedCallScheduler
         public double Due;
         public float Interval;
         public long Sequence;
+        public long Frame;
         public int Generation;
         public bool Live;
     }
