@@ -1,1 +1,35 @@
-﻿Console.WriteLine("Hello, World!");
+using Runner.Desktop.Hosting;
+
+namespace Runner.Desktop;
+
+public static class Program
+{
+    public const string Name = "Runner.Desktop";
+
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLineParser.Parse(args);
+        if (parsed.HelpRequested)
+        {
+            Console.WriteLine(CommandLineParser.Usage);
+            return 0;
+        }
+
+        if (parsed.Error is not null)
+            return Fail(parsed.Error + "\nTry --help for the options.");
+
+        var options = parsed.Options!;
+        if (options.Headless)
+            return HeadlessPlayer.Run(options);
+        if (!DisplayCheck.HasDisplay())
+            return Fail(DisplayCheck.NoDisplayMessage);
+        return WindowedPlayer.Run(options);
+    }
+
+    /// <summary>Prints why the player cannot run and gives the command-line exit code.</summary>
+    internal static int Fail(string message)
+    {
+        Console.Error.WriteLine($"{Name}: {message}");
+        return CommandLineParser.UsageExitCode;
+    }
+}

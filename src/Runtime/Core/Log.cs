@@ -65,8 +65,10 @@ public sealed class Log
     };
 }
 
-/// <summary>Writes log lines to standard error (warnings and worse) and standard output.</summary>
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>Writes log lines to standard output (plain lines) and standard error (warnings and worse).</summary>
+/// <param name="output">Replaces standard output, for tests.</param>
+/// <param name="error">Replaces standard error, for tests.</param>
+public sealed class ConsoleLogSink(TextWriter? output = null, TextWriter? error = null) : ILogSink
 {
     public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
 
@@ -74,7 +76,8 @@ public sealed class ConsoleLogSink : ILogSink
     {
         if (level < MinimumLevel)
             return;
-        var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+        // Console writers are read per line so a host that redirects the console later is honoured.
+        var writer = level == LogLevel.Info ? output ?? Console.Out : error ?? Console.Error;
         writer.WriteLine(Log.Prefix(level) + message);
     }
 }
@@ -86,6 +89,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly ICalendarClock _calendar;
 
     public string Path { get; }
+
+    /// <summary>Appends to logs/&lt;name&gt;.log in the data folder, creating logs/ when missing.</summary>
+    public static FileLogSink InDataFolder(string dataFolder, string name, ICalendarClock calendar) =>
+        new(System.IO.Path.Combine(DataFolders.LogsFolder(dataFolder), name + ".log"), calendar);
 
     public FileLogSink(string path, ICalendarClock calendar)
     {

@@ -14,15 +14,17 @@ public sealed class HeadlessHost
         LogLines = new MemoryLogSink();
         Calendar = calendar ?? new ManualCalendarClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
         Input = new ScriptedInput();
+        var log = new Log(LogLines);
+        Application = new HeadlessApplication(log: log);
         World = new World(new WorldOptions
         {
-            Log = new Log(LogLines),
+            Log = log,
             Calendar = Calendar,
             Preferences = preferences ?? new MemoryPreferenceStore(),
             Audio = new SilentAudioBackend(),
             Input = Input,
             ResourceRoot = resourceRoot,
-            Application = new HeadlessApplication(),
+            Application = Application,
             Seed = seed,
         });
     }
@@ -33,6 +35,9 @@ public sealed class HeadlessHost
     public MemoryLogSink LogLines { get; }
 
     public ScriptedInput Input { get; }
+
+    /// <summary>The world's application services: recorded addresses and haptic pulses.</summary>
+    public HeadlessApplication Application { get; }
 
     public ManualCalendarClock Calendar { get; }
 

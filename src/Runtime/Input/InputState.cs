@@ -2,77 +2,101 @@ using System.Numerics;
 
 namespace Runner.Runtime;
 
-/// <summary>Keys the game and the player use; the desktop maps its devices onto these.</summary>
-public enum Key
-{
-    None,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
-    Space, Enter, Escape, Backspace, Tab, Delete,
-    Left, Right, Up, Down,
-    LeftShift, RightShift, LeftControl, RightControl,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-}
-
-/// <summary>Where a frame's raw input comes from: the desktop's devices, or a script in tests.</summary>
-public interface IInputSource
-{
-    /// <summary>Fills <paramref name="frame"/> (already cleared of last frame's events) with this frame's input.</summary>
-    void Poll(InputFrame frame);
-}
-
-/// <summary>
-/// One frame of raw input as a source reports it: keys held now, keys that went down or up since the
-/// last frame (a press and release between two frames shows in both lists), the pointer, typed text.
-/// </summary>
-public sealed class InputFrame
-{
-    // Implementation left to the input model: sets of held/pressed/released keys, pointer position
-    // in canvas pixels (origin bottom-left), pointer button held / pressed / released, typed characters,
-    // mouse delta for the "Mouse X" axis.
-}
-
-/// <summary>Stub: a scripted input source for tests and the autoplay bot.</summary>
-public sealed class ScriptedInput : IInputSource
-{
-    public void Poll(InputFrame frame) { }
-}
-
 /// <summary>
 /// The input of the current frame as the game reads it. Read-only for components; filled once at
-/// the start of each frame.
+/// the start of each frame from the world's <see cref="IInputSource"/>.
 /// </summary>
 public sealed class InputState(IInputSource source)
 {
+    /// <summary>
+    /// "Mouse X" and "Mouse Y" per canvas pixel of pointer motion in one frame: moving the pointer
+    /// 10 canvas pixels to the right in a frame reads 1.0. The value is per frame, not per second.
+    /// </summary>
+    public const float PointerAxisScale = 0.1f;
+
+    private readonly InputFrame _frame = new();
+    private string _typedText = "";
+    private bool _typedTextValid = true;
+
     public IInputSource Source { get; } = source;
 
     /// <summary>Key held this frame.</summary>
-    public bool GetKey(Key key) => false;
+    public bool GetKey(Key key) => _frame.IsKeyHeld(key);
 
-    /// <summary>Key went down since the last frame.</summary>
-    public bool GetKeyDown(Key key) => false;
+    /// <summary>Key went down since the last frame (also when it went up again before this frame).</summary>
+    public bool GetKeyDown(Key key) => _frame.WasKeyPressed(key);
 
     /// <summary>Key went up since the last frame.</summary>
-    public bool GetKeyUp(Key key) => false;
+    public bool GetKeyUp(Key key) => _frame.WasKeyReleased(key);
 
     /// <summary>Pointer button (0 is the primary button, which is also the touch) held.</summary>
-    public bool GetPointerButton(int button) => false;
+    public bool GetPointerButton(int button) => _frame.IsButtonHeld(button);
 
-    public bool GetPointerButtonDown(int button) => false;
+    /// <summary>Pointer button went down since the last frame (also when it went up again before this frame).</summary>
+    public bool GetPointerButtonDown(int button) => _frame.WasButtonPressed(button);
 
-    public bool GetPointerButtonUp(int button) => false;
+    /// <summary>Pointer button went up since the last frame.</summary>
+    public bool GetPointerButtonUp(int button) => _frame.WasButtonReleased(button);
 
     /// <summary>Pointer position in canvas pixels (1080 x 1920, origin bottom-left).</summary>
-    public Vector2 PointerPosition => default;
+    public Vector2 PointerPosition => _frame.PointerPosition;
+
+    /// <summary>Pointer motion since the last frame in canvas pixels.</summary>
+    public Vector2 PointerDelta => _frame.PointerDelta;
 
     /// <summary>Touches on the screen: on the desktop 1 while the primary button is held.</summary>
-    public int TouchCount => 0;
+    public int TouchCount => _frame.IsButtonHeld(0) ? 1 : 0;
 
-    /// <summary>Named axes: "Horizontal" and "Vertical" (arrow keys and A/D/W/S, -1..1), "Mouse X" (pointer motion).</summary>
-    public float GetAxis(string name) => 0f;
+    /// <summary>
+    /// Named axes: "Horizontal" (Left or A is -1, Right or D is +1), "Vertical" (Down or S is -1,
+    /// Up or W is +1), both 0 when opposite keys are held, and a key tapped since the last frame
+    /// counts as held for this frame; "Mouse X" and "Mouse Y" are this frame's
+    /// pointer motion times <see cref="PointerAxisScale"/>. An unknown name reads 0.
+    /// </summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => KeyAxis(Key.Left, Key.A, Key.Right, Key.D),
+        "Vertical" => KeyAxis(Key.Down, Key.S, Key.Up, Key.W),
+        "Mouse X" => _frame.PointerDelta.X * PointerAxisScale,
+        "Mouse Y" => _frame.PointerDelta.Y * PointerAxisScale,
+        _ => 0f,
+    };
 
-    /// <summary>Text typed this frame (for input fields).</summary>
-    public string TypedText => "";
+    /// <summary>Characters typed this frame, without making a string.</summary>
+    public ReadOnlySpan<char> TypedCharacters => _frame.TypedCharacters;
 
-    internal void BeginFrame(float unscaledDeltaTime) { }
+    /// <summary>Text typed this frame (for input fields); a string is made only in frames with typing.</summary>
+    public string TypedText
+    {
+        get
+        {
+            if (!_typedTextValid)
+            {
+                _typedText = _frame.TypedCount == 0 ? "" : new string(_frame.TypedCharacters);
+                _typedTextValid = true;
+            }
+
+            return _typedText;
+        }
+    }
+
+    internal void BeginFrame(float unscaledDeltaTime)
+    {
+        _frame.ClearEvents();
+        Source.Poll(_frame);
+        _typedTextValid = false;
+    }
+
+    private float KeyAxis(Key negative, Key negativeAlt, Key positive, Key positiveAlt)
+    {
+        var value = 0f;
+        if (Active(negative) || Active(negativeAlt))
+            value -= 1f;
+        if (Active(positive) || Active(positiveAlt))
+            value += 1f;
+        return value;
+    }
+
+    // A key tapped between two frames counts for the frame that sees the tap.
+    private bool Active(Key key) => _frame.IsKeyHeld(key) || _frame.WasKeyPressed(key);
 }

@@ -44,7 +44,7 @@ public sealed partial class World
         FrameTasks = new FrameTaskScheduler(Time, Log);
         Input = new InputState(options.Input ?? new ScriptedInput());
         Preferences = new Preferences(options.Preferences ?? new MemoryPreferenceStore(), Log);
-        Application = options.Application ?? new HeadlessApplication();
+        Application = options.Application ?? new HeadlessApplication(log: Log);
         Resources = new ResourceFolder(options.ResourceRoot, Log);
         Audio = new AudioSystem(options.Audio ?? new SilentAudioBackend());
         Physics = new PhysicsWorld(this);

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Runner.Runtime;
 
 /// <summary>What the game may ask of the application around it.</summary>
@@ -21,34 +23,100 @@ public interface IApplicationServices
     IHaptics Haptics { get; }
 }
 
-public enum HapticPulse
+/// <summary>The build version the game shows.</summary>
+public static class BuildVersion
 {
-    Default,
-    Light,
-    Heavy,
-    Success,
+    /// <summary>Shown when an assembly carries no informational version.</summary>
+    public const string Fallback = "0.0.0";
+
+    /// <summary>The informational version of the program that was started.</summary>
+    public static string OfEntryAssembly() => Of(Assembly.GetEntryAssembly());
+
+    public static string Of(Assembly? assembly) =>
+        assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion is { Length: > 0 } version
+            ? version
+            : Fallback;
 }
 
-/// <summary>A haptics device: a global switch and pulses.</summary>
-public interface IHaptics
+/// <summary>
+/// Application services for a real player, desktop or headless: the data folder it was given, a
+/// platform opener for web addresses and a haptics device.
+/// </summary>
+public sealed class ApplicationServices : IApplicationServices
 {
-    bool Enabled { get; set; }
+    private readonly Log _log;
 
-    void Pulse(HapticPulse pulse);
-}
+    /// <param name="dataFolder">The folder from <see cref="DataFolders.Resolve(string?, string)"/>.</param>
+    /// <param name="launcher">Starts the platform opener; tests pass a <see cref="RecordingLauncher"/>.</param>
+    /// <param name="haptics">Where pulses go.</param>
+    /// <param name="log">Receives the error line of a refused address.</param>
+    /// <param name="version">Overrides the entry assembly's informational version.</param>
+    public ApplicationServices(string dataFolder, ILauncher launcher, IHaptics haptics, Log log, string? version = null)
+    {
+        DataFolder = dataFolder;
+        Launcher = launcher;
+        Haptics = haptics;
+        _log = log;
+        Version = version ?? BuildVersion.OfEntryAssembly();
+    }
 
-/// <summary>Stub: application services for headless runs and tests.</summary>
-public sealed class HeadlessApplication : IApplicationServices
-{
-    public string Version => "0.0.0";
+    public string Version { get; }
 
-    public string DataFolder => Path.GetTempPath();
+    public string DataFolder { get; }
 
     public bool QuitRequested { get; private set; }
 
-    public IHaptics Haptics => throw new NotImplementedException();
+    public IHaptics Haptics { get; }
+
+    public ILauncher Launcher { get; }
 
     public void Quit() => QuitRequested = true;
 
-    public void OpenUrl(string url) { }
+    public void OpenUrl(string url) => WebAddress.Open(url, Launcher, _log);
+}
+
+/// <summary>
+/// Application services for tests and the headless host: addresses are recorded instead of opened,
+/// pulses are recorded, and the data folder is the one given or a fresh temporary folder made on
+/// first use.
+/// </summary>
+public sealed class HeadlessApplication : IApplicationServices
+{
+    private readonly Log _log;
+    private string? _dataFolder;
+
+    /// <param name="dataFolder">The data folder; null makes a new temporary folder when first asked for.</param>
+    /// <param name="log">Receives the error line of a refused address.</param>
+    /// <param name="version">Overrides the entry assembly's informational version.</param>
+    public HeadlessApplication(string? dataFolder = null, Log? log = null, string? version = null)
+    {
+        _dataFolder = dataFolder;
+        _log = log ?? new Log();
+        Version = version ?? BuildVersion.OfEntryAssembly();
+    }
+
+    public string Version { get; }
+
+    public string DataFolder
+    {
+        get
+        {
+            // Made lazily: most tests never touch the disk, and should leave no folders behind.
+            _dataFolder ??= Directory.CreateTempSubdirectory("runner-headless-").FullName;
+            return _dataFolder;
+        }
+    }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Every address that passed the checks, in order.</summary>
+    public RecordingLauncher Launcher { get; } = new();
+
+    public HapticsRecorder Haptics { get; } = new();
+
+    IHaptics IApplicationServices.Haptics => Haptics;
+
+    public void Quit() => QuitRequested = true;
+
+    public void OpenUrl(string url) => WebAddress.Open(url, Launcher, _log);
 }

@@ -6,12 +6,19 @@ public interface IPreferenceStore
     /// <summary>Reads every stored value; a damaged store is reported and yields no values.</summary>
     IReadOnlyDictionary<string, PreferenceValue> Load(Log log);
 
-    /// <summary>Replaces the stored values with these, atomically.</summary>
+    /// <summary>Replaces the stored values with these, atomically; throws when the write failed.</summary>
     void Save(IReadOnlyDictionary<string, PreferenceValue> values);
 }
 
-/// <summary>A typed preference value.</summary>
-public readonly record struct PreferenceValue(PreferenceKind Kind, long Int, float Float, string? String);
+/// <summary>A typed preference value: <see cref="Kind"/> says which of the other fields holds it.</summary>
+public readonly record struct PreferenceValue(PreferenceKind Kind, long Int, float Float, string? String)
+{
+    public static PreferenceValue Of(int value) => new(PreferenceKind.Int, value, 0f, null);
+
+    public static PreferenceValue Of(float value) => new(PreferenceKind.Float, 0, value, null);
+
+    public static PreferenceValue Of(string value) => new(PreferenceKind.String, 0, 0f, value);
+}
 
 public enum PreferenceKind
 {
@@ -20,42 +27,174 @@ public enum PreferenceKind
     String,
 }
 
-/// <summary>Stub: preferences kept in memory only.</summary>
+/// <summary>Preferences kept in memory: what tests and the headless host use.</summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
-    public IReadOnlyDictionary<string, PreferenceValue> Load(Log log) => new Dictionary<string, PreferenceValue>();
+    private readonly Dictionary<string, PreferenceValue> _values;
 
-    public void Save(IReadOnlyDictionary<string, PreferenceValue> values) { }
+    /// <param name="initial">Values the store starts with, as if saved by an earlier run.</param>
+    public MemoryPreferenceStore(IReadOnlyDictionary<string, PreferenceValue>? initial = null) =>
+        _values = initial is null ? [] : new Dictionary<string, PreferenceValue>(initial);
+
+    /// <summary>What was saved last.</summary>
+    public IReadOnlyDictionary<string, PreferenceValue> Values => _values;
+
+    /// <summary>Number of saves so far.</summary>
+    public int SaveCount { get; private set; }
+
+    public IReadOnlyDictionary<string, PreferenceValue> Load(Log log) => new Dictionary<string, PreferenceValue>(_values);
+
+    public void Save(IReadOnlyDictionary<string, PreferenceValue> values)
+    {
+        _values.Clear();
+        foreach (var (key, value) in values)
+            _values[key] = value;
+        SaveCount++;
+    }
 }
 
 /// <summary>
-/// Typed preference storage: int, float and string values under string keys. Changes are written
-/// at the end of the frame that made them, and on quit.
+/// Typed preference storage: int, float and string values under string keys, loaded from the store
+/// when the world starts. Changes are written at the end of the frame that made them, and on quit.
+/// Reading a key as another type than it holds gives the default (with one warning per key), never
+/// an exception; setting a key to another type replaces it.
 /// </summary>
-public sealed class Preferences(IPreferenceStore store, Log log)
+public sealed class Preferences
 {
-    public IPreferenceStore Store { get; } = store;
+    private readonly Dictionary<string, PreferenceValue> _values;
+    private readonly Dictionary<string, PreferenceValue> _readDefaults = [];
+    private readonly HashSet<string> _mismatchReported = [];
+    private long _changes;
+    private long _savedChanges;
+    private long _failedChanges = -1;
 
-    internal Log Log { get; } = log;
+    public Preferences(IPreferenceStore store, Log log)
+    {
+        Store = store;
+        Log = log;
+        _values = new Dictionary<string, PreferenceValue>(store.Load(log));
+    }
 
-    public bool HasKey(string key) => false;
+    public IPreferenceStore Store { get; }
 
-    public int GetInt(string key, int defaultValue = 0) => defaultValue;
+    /// <summary>True when something changed since the last successful write.</summary>
+    public bool HasUnsavedChanges => _changes != _savedChanges;
 
-    public float GetFloat(string key, float defaultValue = 0f) => defaultValue;
+    /// <summary>Every key read so far that was missing or of another type, with the default last read for it.</summary>
+    public IReadOnlyDictionary<string, PreferenceValue> ReadDefaults => _readDefaults;
 
-    public string GetString(string key, string defaultValue = "") => defaultValue;
+    internal Log Log { get; }
 
-    public void SetInt(string key, int value) { }
+    public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void SetFloat(string key, float value) { }
+    /// <summary>The int under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        // A stored value beyond the int range (a hand-edited file) reads as missing.
+        if (TryGet(key, PreferenceKind.Int, out var value) && value.Int is >= int.MinValue and <= int.MaxValue)
+            return (int)value.Int;
+        UseDefault(key, PreferenceValue.Of(defaultValue));
+        return defaultValue;
+    }
 
-    public void SetString(string key, string value) { }
+    /// <summary>The float under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (TryGet(key, PreferenceKind.Float, out var value))
+            return value.Float;
+        UseDefault(key, PreferenceValue.Of(defaultValue));
+        return defaultValue;
+    }
 
-    public void DeleteKey(string key) { }
+    /// <summary>The string under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (TryGet(key, PreferenceKind.String, out var value))
+            return value.String ?? "";
+        UseDefault(key, PreferenceValue.Of(defaultValue));
+        return defaultValue;
+    }
 
-    internal void FlushIfChanged() { }
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
 
-    /// <summary>Writes unsaved changes now.</summary>
-    public void Flush() { }
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, PreferenceValue.Of(value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key))
+            _changes++;
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0)
+            return;
+        _values.Clear();
+        _changes++;
+    }
+
+    /// <summary>Writes unsaved changes now (the world calls it on quit).</summary>
+    public void Flush()
+    {
+        if (HasUnsavedChanges)
+            Save();
+    }
+
+    /// <summary>
+    /// End of frame: writes if anything changed, so a crash loses at most one frame of progress.
+    /// A write that failed is tried again after the next change or an explicit <see cref="Flush"/>,
+    /// not every frame.
+    /// </summary>
+    internal void FlushIfChanged()
+    {
+        if (HasUnsavedChanges && _changes != _failedChanges)
+            Save();
+    }
+
+    private void Save()
+    {
+        try
+        {
+            Store.Save(_values);
+            _savedChanges = _changes;
+            if (_failedChanges >= 0)
+                Log.Info("preferences: saved again after an earlier failure");
+            _failedChanges = -1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // One line per run of failures: a full disk must not flood the log every frame.
+            if (_failedChanges < 0)
+                Log.Error($"preferences: could not save ({e.Message}); changes are kept and saved on the next change or on quit");
+            _failedChanges = _changes;
+        }
+    }
+
+    private void Set(string key, PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old == value)
+            return;
+        _values[key] = value;
+        _changes++;
+    }
+
+    private bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
+    {
+        if (!_values.TryGetValue(key, out value))
+            return false;
+        if (value.Kind == kind)
+            return true;
+        if (_mismatchReported.Add(key))
+            Log.Warning($"preferences: '{key}' holds a {value.Kind} value but was read as {kind}; using the default");
+        return false;
+    }
+
+    private void UseDefault(string key, PreferenceValue defaultValue) => _readDefaults[key] = defaultValue;
 }

@@ -1,0 +1,252 @@
+using Raylib_cs;
+using Runner.Runtime;
+
+namespace Runner.Desktop;
+
+/// <summary>
+/// Plays voices on the sound device through raylib; make it only through <see cref="DesktopAudio.Create"/>,
+/// once the device is ready. Short clips load once as a sound and every voice plays an alias of it;
+/// long clips read from a file (music) stream, one stream per voice, looping without a gap.
+/// </summary>
+internal sealed unsafe class RaylibAudioBackend : IAudioBackend
+{
+    /// <summary>Clips from files at least this long (seconds) stream instead of loading whole.</summary>
+    public const float StreamThreshold = 10f;
+
+    private readonly VoiceSlots<Voice> _voices = new();
+    private readonly List<AudioClip> _loadedClips = [];
+
+    public bool IsAudible => true;
+
+    public AudioVoice CreateVoice(AudioClip clip)
+    {
+        var voice = new Voice(clip);
+        if (clip.FilePath is not null && clip.Length >= StreamThreshold)
+        {
+            var music = Raylib.LoadMusicStream(clip.FilePath);
+            if (Raylib.IsMusicValid(music))
+            {
+                music.Looping = false;
+                voice.Music = music;
+                voice.Kind = VoiceKind.Stream;
+            }
+        }
+
+        if (voice.Kind == VoiceKind.TimeOnly && LoadedSound(clip) is { } source)
+        {
+            voice.Sound = Raylib.LoadSoundAlias(source);
+            voice.Kind = VoiceKind.Sound;
+        }
+
+        return _voices.Add(voice);
+    }
+
+    public void DestroyVoice(AudioVoice voice)
+    {
+        if (_voices.Remove(voice) is { } v)
+            Unload(v);
+    }
+
+    public void Play(AudioVoice voice)
+    {
+        if (_voices.Get(voice) is not { } v)
+            return;
+        v.Clock.Play();
+        switch (v.Kind)
+        {
+            case VoiceKind.Sound:
+                Raylib.PlaySound(v.Sound);
+                break;
+            case VoiceKind.Stream:
+                // Stopping rewinds the stream, so playing again starts from the top.
+                Raylib.StopMusicStream(v.Music);
+                Raylib.PlayMusicStream(v.Music);
+                break;
+        }
+    }
+
+    public void Stop(AudioVoice voice)
+    {
+        if (_voices.Get(voice) is not { } v)
+            return;
+        v.Clock.Stop();
+        switch (v.Kind)
+        {
+            case VoiceKind.Sound: Raylib.StopSound(v.Sound); break;
+            case VoiceKind.Stream: Raylib.StopMusicStream(v.Music); break;
+        }
+    }
+
+    public void Pause(AudioVoice voice)
+    {
+        if (_voices.Get(voice) is not { Clock.Playing: true } v)
+            return;
+        v.Clock.Paused = true;
+        switch (v.Kind)
+        {
+            case VoiceKind.Sound: Raylib.PauseSound(v.Sound); break;
+            case VoiceKind.Stream: Raylib.PauseMusicStream(v.Music); break;
+        }
+    }
+
+    public void Resume(AudioVoice voice)
+    {
+        if (_voices.Get(voice) is not { Clock.Paused: true } v)
+            return;
+        v.Clock.Paused = false;
+        switch (v.Kind)
+        {
+            case VoiceKind.Sound: Raylib.ResumeSound(v.Sound); break;
+            case VoiceKind.Stream: Raylib.ResumeMusicStream(v.Music); break;
+        }
+    }
+
+    public void SetVolume(AudioVoice voice, float volume)
+    {
+        if (_voices.Get(voice) is not { } v)
+            return;
+        volume = Math.Clamp(volume, 0f, 1f);
+        switch (v.Kind)
+        {
+            case VoiceKind.Sound: Raylib.SetSoundVolume(v.Sound, volume); break;
+            case VoiceKind.Stream: Raylib.SetMusicVolume(v.Music, volume); break;
+        }
+    }
+
+    public void SetLoop(AudioVoice voice, bool loop)
+    {
+        if (_voices.Get(voice) is not { } v)
+            return;
+        v.Clock.Loop = loop;
+        v.Music.Looping = loop;
+    }
+
+    public bool IsPlaying(AudioVoice voice) => _voices.Get(voice) is { } v && v.IsPlaying;
+
+    public float GetPosition(AudioVoice voice) => _voices.Get(voice) switch
+    {
+        { Kind: VoiceKind.Stream } v when v.Clock.Playing => Raylib.GetMusicTimePlayed(v.Music),
+        { } v => (float)v.Clock.Position,
+        null => 0f,
+    };
+
+    public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+
+    public void Update(float unscaledDeltaTime)
+    {
+        for (var i = 0; i < _voices.Capacity; i++)
+        {
+            if (_voices.At(i) is not { } v || !v.Clock.IsPlaying)
+                continue;
+            v.Clock.Advance(unscaledDeltaTime);
+            switch (v.Kind)
+            {
+                case VoiceKind.Stream:
+                    // A stream is fed from here; once it ran out (and does not loop) raylib stops it.
+                    Raylib.UpdateMusicStream(v.Music);
+                    if (!Raylib.IsMusicStreamPlaying(v.Music))
+                        v.Clock.Stop();
+                    break;
+                case VoiceKind.Sound when !Raylib.IsSoundPlaying(v.Sound):
+                    // Sounds have no loop flag: a looping voice starts over when its sound ran out.
+                    if (v.Clock.Loop)
+                        Raylib.PlaySound(v.Sound);
+                    else
+                        v.Clock.Stop();
+                    break;
+            }
+        }
+    }
+
+    public void Shutdown()
+    {
+        for (var i = 0; i < _voices.Capacity; i++)
+        {
+            if (_voices.At(i) is { } v)
+                Unload(v);
+        }
+
+        _voices.Clear();
+        // Aliases go before the sounds they share data with.
+        foreach (var clip in _loadedClips)
+        {
+            if (clip.BackendHandle is LoadedClip loaded && loaded.Owner == this)
+            {
+                Raylib.UnloadSound(loaded.Sound);
+                clip.BackendHandle = null;
+            }
+        }
+
+        _loadedClips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>The clip's samples as a device sound, loaded once per clip; null when raylib cannot take them.</summary>
+    private Sound? LoadedSound(AudioClip clip)
+    {
+        if (clip.BackendHandle is LoadedClip loaded && loaded.Owner == this)
+            return loaded.Valid ? loaded.Sound : null;
+
+        var sound = default(Sound);
+        if (clip.FrameCount > 0)
+        {
+            using var pin = clip.Data.Pin();
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.FrameCount,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = (uint)clip.BitsPerSample,
+                Channels = (uint)clip.Channels,
+                Data = pin.Pointer,
+            };
+            // The sound takes a converted copy; the pinned samples are free again after this call.
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+
+        // Aliasing a sound that did not load would kill the process: such a clip's voices only keep time.
+        var valid = clip.FrameCount > 0 && Raylib.IsSoundValid(sound);
+        clip.BackendHandle = new LoadedClip(this, sound, valid);
+        _loadedClips.Add(clip);
+        return valid ? sound : null;
+    }
+
+    private static void Unload(Voice v)
+    {
+        switch (v.Kind)
+        {
+            case VoiceKind.Sound:
+                Raylib.StopSound(v.Sound);
+                Raylib.UnloadSoundAlias(v.Sound);
+                break;
+            case VoiceKind.Stream:
+                Raylib.StopMusicStream(v.Music);
+                Raylib.UnloadMusicStream(v.Music);
+                break;
+        }
+    }
+
+    private enum VoiceKind
+    {
+        /// <summary>Nothing on the device (a clip raylib could not load): the voice only keeps time.</summary>
+        TimeOnly,
+        Sound,
+        Stream,
+    }
+
+    private sealed class Voice(AudioClip clip)
+    {
+        public VoiceKind Kind;
+        public Sound Sound;
+        public Music Music;
+        public VoiceClock Clock = new(clip.Length);
+
+        public bool IsPlaying => Kind switch
+        {
+            VoiceKind.Sound => Clock.IsPlaying && (Clock.Loop || Raylib.IsSoundPlaying(Sound)),
+            VoiceKind.Stream => Clock.IsPlaying && Raylib.IsMusicStreamPlaying(Music),
+            _ => Clock.IsPlaying,
+        };
+    }
+
+    private sealed record LoadedClip(RaylibAudioBackend Owner, Sound Sound, bool Valid);
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Runner.Runtime;
+
+namespace Runner.Desktop;
+
+/// <summary>What the input source reads from the device layer; raylib in the player, a fake in tests.</summary>
+internal interface IDeviceInput
+{
+    /// <summary>Next key code from the queue of presses since the last frame, 0 when empty.</summary>
+    int NextKeyPressed();
+
+    /// <summary>Next typed code point from the queue, 0 when empty.</summary>
+    int NextCharPressed();
+
+    bool IsKeyDown(KeyboardKey key);
+
+    bool IsButtonDown(MouseButton button);
+
+    /// <summary>Pointer position in window pixels, origin top-left.</summary>
+    Vector2 PointerPosition { get; }
+}
+
+/// <summary>
+/// Reads keyboard, mouse and typed text from raylib into the frame's input. Presses come from
+/// raylib's queue, so a key pressed and released between two frames is still seen (pressed and
+/// released in one frame); held state comes from the keys' current state. The mouse's primary
+/// button is the touch. raylib keeps no queue for mouse buttons: a click shorter than a frame is
+/// not seen, so end-to-end scripts hold the button for at least a frame.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private static readonly (Key Key, KeyboardKey Native, KeyboardKey Alternative)[] s_keys = BuildKeyTable();
+    private static readonly Key[] s_byNative = BuildNativeLookup();
+    private static readonly MouseButton[] s_buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
+    private readonly ICanvasMapper _mapper;
+    private readonly IDeviceInput _device;
+    private bool _pointerPlaced;
+
+    public RaylibInputSource(ICanvasMapper mapper)
+        : this(mapper, new RaylibDeviceInput())
+    {
+    }
+
+    internal RaylibInputSource(ICanvasMapper mapper, IDeviceInput device)
+    {
+        _mapper = mapper;
+        _device = device;
+    }
+
+    /// <summary>Our key for a raylib key code, <see cref="Key.None"/> for keys the game does not use.</summary>
+    public static Key MapKey(int nativeCode) =>
+        (uint)nativeCode < (uint)s_byNative.Length ? s_byNative[nativeCode] : Key.None;
+
+    public void Poll(InputFrame frame)
+    {
+        int code;
+        while ((code = _device.NextKeyPressed()) != 0)
+        {
+            var key = MapKey(code);
+            if (key == Key.None)
+                continue;
+            // Held since an earlier frame and pressed again: it went up in between.
+            if (frame.IsKeyHeld(key) && !frame.WasKeyPressed(key))
+                frame.ReleaseKey(key);
+            frame.PressKey(key);
+        }
+
+        // Keys up now are released: a queued press that is already up becomes a short press.
+        foreach (var (key, native, alternative) in s_keys)
+            frame.SetKey(key, _device.IsKeyDown(native) || (alternative != KeyboardKey.Null && _device.IsKeyDown(alternative)));
+
+        Span<char> utf16 = stackalloc char[2];
+        while ((code = _device.NextCharPressed()) != 0)
+        {
+            if (Rune.TryCreate(code, out var rune))
+                frame.Type(utf16[..rune.EncodeToUtf16(utf16)]);
+        }
+
+        var pointer = _mapper.WindowToCanvas(_device.PointerPosition);
+        if (_pointerPlaced)
+        {
+            frame.MovePointer(pointer);
+        }
+        else
+        {
+            frame.WarpPointer(pointer);
+            _pointerPlaced = true;
+        }
+
+        for (var i = 0; i < s_buttons.Length; i++)
+            frame.SetButton(i, _device.IsButtonDown(s_buttons[i]));
+    }
+
+    private static (Key, KeyboardKey, KeyboardKey)[] BuildKeyTable()
+    {
+        var table = new List<(Key, KeyboardKey, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++)
+            table.Add((k, KeyboardKey.A + (k - Key.A), KeyboardKey.Null));
+        for (var k = Key.Digit0; k <= Key.Digit9; k++)
+            table.Add((k, KeyboardKey.Zero + (k - Key.Digit0), KeyboardKey.Kp0 + (k - Key.Digit0)));
+        for (var k = Key.F1; k <= Key.F12; k++)
+            table.Add((k, KeyboardKey.F1 + (k - Key.F1), KeyboardKey.Null));
+        table.Add((Key.Space, KeyboardKey.Space, KeyboardKey.Null));
+        table.Add((Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter));
+        table.Add((Key.Escape, KeyboardKey.Escape, KeyboardKey.Null));
+        table.Add((Key.Backspace, KeyboardKey.Backspace, KeyboardKey.Null));
+        table.Add((Key.Tab, KeyboardKey.Tab, KeyboardKey.Null));
+        table.Add((Key.Delete, KeyboardKey.Delete, KeyboardKey.Null));
+        table.Add((Key.Left, KeyboardKey.Left, KeyboardKey.Null));
+        table.Add((Key.Right, KeyboardKey.Right, KeyboardKey.Null));
+        table.Add((Key.Up, KeyboardKey.Up, KeyboardKey.Null));
+        table.Add((Key.Down, KeyboardKey.Down, KeyboardKey.Null));
+        table.Add((Key.LeftShift, KeyboardKey.LeftShift, KeyboardKey.Null));
+        table.Add((Key.RightShift, KeyboardKey.RightShift, KeyboardKey.Null));
+        table.Add((Key.LeftControl, KeyboardKey.LeftControl, KeyboardKey.Null));
+        table.Add((Key.RightControl, KeyboardKey.RightControl, KeyboardKey.Null));
+        return [.. table];
+    }
+
+    private static Key[] BuildNativeLookup()
+    {
+        var max = 0;
+        foreach (var (_, native, alternative) in s_keys)
+            max = Math.Max(max, Math.Max((int)native, (int)alternative));
+        var lookup = new Key[max + 1];
+        foreach (var (key, native, alternative) in s_keys)
+        {
+            lookup[(int)native] = key;
+            if (alternative != KeyboardKey.Null)
+                lookup[(int)alternative] = key;
+        }
+
+        return lookup;
+    }
+
+    private sealed class RaylibDeviceInput : IDeviceInput
+    {
+        public int NextKeyPressed() => Raylib.GetKeyPressed();
+
+        public int NextCharPressed() => Raylib.GetCharPressed();
+
+        public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+
+        public bool IsButtonDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
+
+        public Vector2 PointerPosition => Raylib.GetMousePosition();
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Raylib_cs;
+using Runner.Runtime;
+
+namespace Runner.Desktop.Rendering;
+
+internal sealed partial class SceneRenderer
+{
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public const float LineSpacing = 1.15f;
+
+    private const int CornerSegments = 6;
+
+    /// <summary>
+    /// The canvases, in the UI's draw order, in canvas pixels mapped onto the whole target: the
+    /// projection flips the canvas's y-up pixels into raylib's y-down drawing.
+    /// </summary>
+    private void DrawUi(World world)
+    {
+        world.Ui.Refresh();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(ViewMath.ToRaylib(ViewMath.ScreenOrtho(Letterbox.CanvasWidth, Letterbox.CanvasHeight)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (var graphic in world.Ui.DrawOrder)
+        {
+            if (!graphic.IsActiveAndEnabled)
+                continue;
+            graphic.GetScreenCorners(corners);
+            for (var i = 0; i < 4; i++)
+                corners[i] = new Vector2(corners[i].X, Letterbox.CanvasHeight - corners[i].Y);
+            switch (graphic)
+            {
+                case UiImage image:
+                    DrawImage(image, corners);
+                    break;
+                case UiText text:
+                    DrawText(text, corners);
+                    break;
+            }
+        }
+
+        DrawCursor(world);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// An image as a (rounded) quad over its corners: bottom-left, top-left, top-right, bottom-right,
+    /// in y-down pixels. A horizontal fill narrows the quad; a radial fill goes through the shader
+    /// that discards by angle.
+    /// </summary>
+    private void DrawImage(UiImage image, ReadOnlySpan<Vector2> c)
+    {
+        var color = Colors.ToRaylib(image.DrawColor);
+        if (color.A == 0)
+            return;
+        var fill = image.FillAmount;
+        if (image.FillMethod != ImageFillMethod.None && fill <= 0f)
+            return;
+
+        var across = c[3] - c[0];
+        var up = c[1] - c[0];
+        var width = across.Length();
+        var height = up.Length();
+        if (width < 1e-3f || height < 1e-3f)
+            return;
+
+        var sprite = image.Sprite;
+        var texture = sprite is null ? GpuTextures.White : _textures.Get(sprite.Texture);
+        var uv = sprite is null
+            ? new Vector4(0f, 0f, 1f, 1f)
+            : new Vector4(sprite.Rect.X / sprite.Texture.Width, sprite.Rect.Y / sprite.Texture.Height, sprite.Rect.Width / sprite.Texture.Width, sprite.Rect.Height / sprite.Texture.Height);
+
+        var x0 = 0f;
+        var x1 = width;
+        if (image.FillMethod == ImageFillMethod.Horizontal && fill < 1f)
+        {
+            if (image.FillOrigin == HorizontalFillOrigin.Left)
+                x1 = width * fill;
+            else
+                x0 = width * (1f - fill);
+        }
+
+        var radial = image.FillMethod == ImageFillMethod.Radial360 && fill < 1f;
+        if (radial)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _shaders.SetRadial(uv, fill, 0f, image.FillClockwise);
+            Raylib.BeginShaderMode(_shaders.Radial);
+        }
+
+        var radius = MathF.Min(image.CornerRadius * image.ScreenScale.Y, MathF.Min((x1 - x0) * 0.5f, height * 0.5f));
+        var shape = new QuadShape(c[0], across / width, up / height, width, height, uv);
+        Rlgl.SetTexture(texture.Id);
+        if (radius > 0.5f)
+            shape.Rounded(x0, x1, radius, color);
+        else
+            shape.Box(x0, x1, color);
+        Rlgl.SetTexture(0);
+
+        if (radial)
+            Raylib.EndShaderMode();
+    }
+
+    /// <summary>Text in its rectangle at its alignment, along the rectangle's own axes (so rotated text turns with it).</summary>
+    private void DrawText(UiText text, ReadOnlySpan<Vector2> c)
+    {
+        if (text.Text.Length == 0)
+            return;
+        var color = Colors.ToRaylib(text.DrawColor);
+        if (color.A == 0)
+            return;
+        var size = text.DrawFontSize;
+        if (size < 1f)
+            return;
+
+        var across = c[3] - c[0];
+        var down = c[0] - c[1];
+        var width = across.Length();
+        var height = down.Length();
+        var right = width > 1e-3f ? across / width : Vector2.UnitX;
+        var downUnit = height > 1e-3f ? down / height : Vector2.UnitY;
+        var lineHeight = size * LineSpacing;
+
+        _layout.Layout(_font, text.Text, size, 0f);
+        var blockHeight = _layout.Lines.Count * lineHeight;
+        var hf = text.Alignment.HorizontalFraction();
+        var vf = 1f - text.Alignment.VerticalFraction();
+        var top = (height - blockHeight) * vf;
+        BeginText();
+        for (var i = 0; i < _layout.Lines.Count; i++)
+        {
+            var line = _layout.Lines[i];
+            var x = (width - line.Width) * hf;
+            // The font's own line box is one size high; the extra spacing is shared above and below.
+            var y = top + (i * lineHeight) + ((lineHeight - size) * 0.5f);
+            var origin = c[1] + (right * x) + (downUnit * y);
+            _font.Emit(text.Text.AsSpan(line.Start, line.Length), new Vector3(origin, 0f), new Vector3(right, 0f), new Vector3(downUnit, 0f), size, color);
+        }
+
+        EndText();
+    }
+
+    /// <summary>The cursor picture at the pointer, the same size on the screen whatever the window's size.</summary>
+    private void DrawCursor(World world)
+    {
+        if (world.Rendering.CursorTexture is not { } cursor)
+            return;
+        var texture = _textures.Get(cursor);
+        var pixelsPerScreenPixel = Letterbox.CanvasWidth / (float)Math.Max(_drawWidth, 1);
+        var pointer = world.Input.PointerPosition;
+        var topLeft = new Vector2(pointer.X, Letterbox.CanvasHeight - pointer.Y) - (world.Rendering.CursorHotspot * pixelsPerScreenPixel);
+        var size = new Vector2(cursor.Width, cursor.Height) * pixelsPerScreenPixel;
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(topLeft, size), Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    /// <summary>
+    /// A rectangle given by its bottom-left corner and unit axes in y-down pixels, whose local
+    /// coordinates run x right and y up from that corner; it emits textured geometry into the batch.
+    /// </summary>
+    private readonly struct QuadShape(Vector2 origin, Vector2 right, Vector2 up, float width, float height, Vector4 uv)
+    {
+        public void Box(float x0, float x1, Raylib_cs.Color color)
+        {
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Vertex(x0, height);
+            Vertex(x0, 0f);
+            Vertex(x1, 0f);
+            Vertex(x1, height);
+            Rlgl.End();
+        }
+
+        /// <summary>A fan from the centre around four quarter circles of <paramref name="radius"/>.</summary>
+        public void Rounded(float x0, float x1, float radius, Raylib_cs.Color color)
+        {
+            var cx = (x0 + x1) * 0.5f;
+            var cy = height * 0.5f;
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            var (px, py) = Perimeter(0, x0, x1, radius);
+            const int points = 4 * (CornerSegments + 1);
+            for (var i = 1; i <= points; i++)
+            {
+                var (nx, ny) = Perimeter(i % points, x0, x1, radius);
+                Rlgl.CheckRenderBatchLimit(3);
+                Vertex(cx, cy);
+                Vertex(px, py);
+                Vertex(nx, ny);
+                (px, py) = (nx, ny);
+            }
+
+            Rlgl.End();
+        }
+
+        // Point i of the outline: corners in turn (top-right, top-left, bottom-left, bottom-right), each an arc.
+        private (float X, float Y) Perimeter(int i, float x0, float x1, float radius)
+        {
+            var corner = i / (CornerSegments + 1);
+            var step = i % (CornerSegments + 1);
+            var angle = (corner * MathF.PI * 0.5f) + (step * MathF.PI * 0.5f / CornerSegments);
+            var (ox, oy) = corner switch
+            {
+                0 => (x1 - radius, height - radius),
+                1 => (x0 + radius, height - radius),
+                2 => (x0 + radius, radius),
+                _ => (x1 - radius, radius),
+            };
+            return (ox + (MathF.Cos(angle) * radius), oy + (MathF.Sin(angle) * radius));
+        }
+
+        private void Vertex(float x, float y)
+        {
+            // Texture rows run down the picture while local y runs up it.
+            Rlgl.TexCoord2f(uv.X + (x / width * uv.Z), uv.Y + ((1f - (y / height)) * uv.W));
+            var p = origin + (right * x) + (up * y);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+    }
+}

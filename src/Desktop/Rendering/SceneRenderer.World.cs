@@ -1,0 +1,356 @@
+using System.Numerics;
+using Raylib_cs;
+using Runner.Runtime;
+using RuntimeCamera = Runner.Runtime.Camera;
+using RuntimeMaterial = Runner.Runtime.Material;
+using Mesh = Raylib_cs.Mesh;
+using RuntimeMesh = Runner.Runtime.Mesh;
+
+namespace Runner.Desktop.Rendering;
+
+internal sealed unsafe partial class SceneRenderer
+{
+    /// <summary>Copies of one mesh and material from this many on go out in one instanced draw.</summary>
+    private const int InstancingThreshold = 6;
+
+    // GL names the counter-clockwise side the front. Our triangles run clockwise from their front
+    // and the Z mirror keeps the picture as the world shows it, so the side to cull is GL's front.
+    private const int CullGlFront = 0;
+    private const int CullGlBack = 1;
+
+    private readonly Dictionary<(RuntimeMesh, RuntimeMaterial?), Bucket> _buckets = [];
+    private readonly List<Bucket> _usedBuckets = [];
+    private readonly List<(RuntimeMesh, RuntimeMaterial?)> _staleBuckets = [];
+    private readonly List<TransparentItem> _transparent = [];
+    private readonly List<ShadowCaster> _casters = [];
+    private readonly List<Bounds> _receivers = [];
+    private readonly Plane[] _frustum = new Plane[6];
+    private Vector3 _viewPosition;
+    private Vector3 _viewRight;
+    private Vector3 _viewUp;
+    private Vector3 _viewForward;
+    private long _bucketFrame;
+
+    private void DrawCamera(World world, RuntimeCamera camera, Vector2 shake)
+    {
+        var rotation = camera.Transform.Rotation;
+        _viewRight = Vector3.Transform(Vector3.UnitX, rotation);
+        _viewUp = Vector3.Transform(Vector3.UnitY, rotation);
+        _viewForward = Vector3.Transform(Vector3.UnitZ, rotation);
+        _viewPosition = camera.Transform.Position + (_viewRight * shake.X) + (_viewUp * shake.Y);
+        var view = ViewMath.View(_viewPosition, rotation);
+        var projection = camera.Orthographic
+            ? ViewMath.Orthographic(camera.OrthographicSize, RuntimeCamera.Aspect, camera.NearClipPlane, camera.FarClipPlane)
+            : ViewMath.Perspective(camera.FieldOfView, RuntimeCamera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
+        ExtractFrustum(view * projection);
+
+        Rlgl.DrawRenderBatchActive();
+        if (camera.ClearFlags == CameraClear.SolidColor)
+            Raylib.ClearBackground(Colors.ToRaylib(camera.BackgroundColor with { A = 1f }));
+        Rlgl.SetMatrixProjection(ViewMath.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlFront);
+        _shaders.SetScene(Lighting(world.Rendering));
+
+        Collect(world);
+        DrawOpaque();
+        Rlgl.DisableDepthMask();
+        DrawShadows();
+        DrawTransparent();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    private SceneLighting Lighting(RenderRegistry rendering)
+    {
+        var settings = rendering.Settings;
+        var light = rendering.MainLight;
+        var direction = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Direction);
+        var lightColor = light is null ? Vector3.Zero : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+        return new SceneLighting(
+            direction,
+            lightColor,
+            new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B),
+            _viewPosition,
+            new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B),
+            settings.FogStart,
+            settings.FogEnd,
+            settings.FogEnabled);
+    }
+
+    /// <summary>Sorts what the camera can see into opaque buckets, the transparent list, shadow casters and the ground they fall on.</summary>
+    private void Collect(World world)
+    {
+        _bucketFrame++;
+        _usedBuckets.Clear();
+        _transparent.Clear();
+        _casters.Clear();
+        _receivers.Clear();
+        var rendering = world.Rendering;
+        foreach (var renderer in rendering.MeshRenderers)
+        {
+            if (!renderer.Visible || renderer.Mesh is not { } mesh)
+                continue;
+            var bounds = renderer.WorldBounds;
+            var material = renderer.SharedMaterial;
+            var transparent = material is { Transparent: true };
+            if (renderer.CastShadow)
+                _casters.Add(new ShadowCaster(bounds));
+            else if (!transparent)
+                _receivers.Add(bounds);
+            if (!Visible(bounds))
+                continue;
+            var gpu = _meshes.Get(mesh);
+            if (gpu is null)
+                continue;
+            var matrix = ViewMath.ToRaylib(renderer.Transform.LocalToWorldMatrix);
+            if (transparent)
+            {
+                _transparent.Add(new TransparentItem(TransparentKind.Mesh, renderer, DistanceSquared(bounds.Center), _transparent.Count, matrix, gpu.Value));
+                continue;
+            }
+
+            if (!_buckets.TryGetValue((mesh, material), out var bucket))
+            {
+                bucket = new Bucket(material);
+                _buckets[(mesh, material)] = bucket;
+            }
+
+            if (bucket.Frame != _bucketFrame)
+            {
+                bucket.Frame = _bucketFrame;
+                bucket.Count = 0;
+                _usedBuckets.Add(bucket);
+            }
+
+            bucket.Gpu = gpu.Value;
+            bucket.Add(matrix);
+        }
+
+        foreach (var sprite in rendering.SpriteRenderers)
+        {
+            if (sprite.Sprite is not null && sprite.Color.A > 0f)
+                _transparent.Add(new TransparentItem(TransparentKind.Sprite, sprite, DistanceSquared(sprite.Transform.Position), _transparent.Count, default, default));
+        }
+
+        foreach (var label in rendering.TextLabels)
+        {
+            if (label.Text.Length > 0 && label.Color.A > 0f)
+                _transparent.Add(new TransparentItem(TransparentKind.Label, label, DistanceSquared(label.Transform.Position), _transparent.Count, default, default));
+        }
+
+        foreach (var system in world.Particles.Playing)
+        {
+            if (system.AliveCount > 0 && system.IsActiveAndEnabled)
+                _transparent.Add(new TransparentItem(TransparentKind.Particles, system, DistanceSquared(system.Transform.Position), _transparent.Count, default, default));
+        }
+
+        _transparent.Sort(static (a, b) => a.DistanceSquared != b.DistanceSquared
+            ? b.DistanceSquared.CompareTo(a.DistanceSquared)
+            : a.Sequence.CompareTo(b.Sequence));
+        DropStaleBuckets();
+    }
+
+    private void DrawOpaque()
+    {
+        foreach (var bucket in _usedBuckets)
+        {
+            var instanced = bucket.Count >= InstancingThreshold;
+            UseMaterial(bucket.Material, instanced ? _shaders.LitInstanced : _shaders.Lit, 1f);
+            if (instanced)
+            {
+                fixed (Matrix4x4* transforms = bucket.Transforms)
+                    Raylib.DrawMeshInstanced(bucket.Gpu, _material, transforms, bucket.Count);
+                continue;
+            }
+
+            for (var i = 0; i < bucket.Count; i++)
+                Raylib.DrawMesh(bucket.Gpu, _material, bucket.Transforms[i]);
+        }
+    }
+
+    private void UseMaterial(RuntimeMaterial? material, Shader shader, float opacity)
+    {
+        _material.Shader = shader;
+        _material.Maps[0].Color = material is null ? Raylib_cs.Color.White : Colors.ToRaylib(material.Color, opacity);
+        _material.Maps[0].Texture = _textures.Get(material?.Texture);
+        _shaders.SetUnlit(material is { Unlit: true });
+    }
+
+    /// <summary>
+    /// A soft dark disc on the ground under each caster: the top of the highest opaque object below
+    /// it, darker and tighter the closer the caster is to it.
+    /// </summary>
+    private void DrawShadows()
+    {
+        if (_casters.Count == 0)
+            return;
+        Rlgl.SetTexture(_softDot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var caster in _casters)
+        {
+            var bottom = caster.Bounds.Min.Y;
+            var centre = caster.Bounds.Center;
+            var ground = float.NegativeInfinity;
+            foreach (var receiver in _receivers)
+            {
+                var top = receiver.Max.Y;
+                if (top <= bottom + 0.05f && top > ground
+                    && centre.X >= receiver.Min.X && centre.X <= receiver.Max.X
+                    && centre.Z >= receiver.Min.Z && centre.Z <= receiver.Max.Z)
+                    ground = top;
+            }
+
+            var height = bottom - ground;
+            if (float.IsNegativeInfinity(ground) || height > 8f)
+                continue;
+            var fade = 1f - (height / 8f);
+            var radius = MathF.Max(caster.Bounds.Extents.X, caster.Bounds.Extents.Z) * (1.3f - (0.3f * fade));
+            if (!Visible(new Bounds(new Vector3(centre.X, ground, centre.Z), new Vector3(radius, 0.01f, radius))))
+                continue;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(0, 0, 0, (byte)(150 * fade));
+            var y = ground + 0.02f;
+            // Clockwise seen from above, as our front faces run.
+            GroundCorner(centre.X - radius, y, centre.Z - radius, 0f, 1f);
+            GroundCorner(centre.X - radius, y, centre.Z + radius, 0f, 0f);
+            GroundCorner(centre.X + radius, y, centre.Z + radius, 1f, 0f);
+            GroundCorner(centre.X + radius, y, centre.Z - radius, 1f, 1f);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void GroundCorner(float x, float y, float z, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(x, y, z);
+    }
+
+    private void DrawTransparent()
+    {
+        var culling = true;
+        foreach (var item in _transparent)
+        {
+            var meshItem = item.Kind == TransparentKind.Mesh;
+            if (meshItem != culling)
+            {
+                Rlgl.DrawRenderBatchActive();
+                culling = meshItem;
+                if (culling)
+                    Rlgl.EnableBackfaceCulling();
+                else
+                    Rlgl.DisableBackfaceCulling();
+            }
+
+            switch (item.Kind)
+            {
+                case TransparentKind.Mesh:
+                    var renderer = (MeshRenderer)item.Component;
+                    UseMaterial(renderer.SharedMaterial, _shaders.Lit, 1f);
+                    Raylib.DrawMesh(item.Gpu, _material, item.Matrix);
+                    break;
+                case TransparentKind.Sprite:
+                    DrawSprite((SpriteRenderer)item.Component);
+                    break;
+                case TransparentKind.Label:
+                    DrawLabel((TextLabel3D)item.Component);
+                    break;
+                case TransparentKind.Particles:
+                    DrawParticles((ParticleSystem)item.Component);
+                    break;
+            }
+        }
+    }
+
+    private float DistanceSquared(Vector3 point) => Vector3.DistanceSquared(point, _viewPosition);
+
+    // Rows of view*projection give the six clip planes (Gribb and Hartmann), in row-vector form by columns.
+    private void ExtractFrustum(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _frustum[0] = Plane.Normalize(new Plane(c4 + c1));
+        _frustum[1] = Plane.Normalize(new Plane(c4 - c1));
+        _frustum[2] = Plane.Normalize(new Plane(c4 + c2));
+        _frustum[3] = Plane.Normalize(new Plane(c4 - c2));
+        _frustum[4] = Plane.Normalize(new Plane(c4 + c3));
+        _frustum[5] = Plane.Normalize(new Plane(c4 - c3));
+    }
+
+    private bool Visible(Bounds bounds)
+    {
+        var radius = bounds.Extents.Length();
+        foreach (var plane in _frustum)
+        {
+            if (Plane.DotCoordinate(plane, bounds.Center) < -radius)
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Buckets of meshes and materials that have not been drawn for a while are let go, so dropped materials can be collected.</summary>
+    private void DropStaleBuckets()
+    {
+        if (_bucketFrame % 600 != 0)
+            return;
+        foreach (var (key, bucket) in _buckets)
+        {
+            if (_bucketFrame - bucket.Frame > 600)
+                _staleBuckets.Add(key);
+        }
+
+        foreach (var key in _staleBuckets)
+            _buckets.Remove(key);
+        _staleBuckets.Clear();
+    }
+
+    private enum TransparentKind
+    {
+        Mesh,
+        Sprite,
+        Label,
+        Particles,
+    }
+
+    private readonly record struct TransparentItem(TransparentKind Kind, Component Component, float DistanceSquared, int Sequence, Matrix4x4 Matrix, Mesh Gpu);
+
+    private readonly record struct ShadowCaster(Bounds Bounds);
+
+    /// <summary>Every visible copy of one mesh with one material this frame, as raylib matrices.</summary>
+    private sealed class Bucket(RuntimeMaterial? material)
+    {
+        public RuntimeMaterial? Material { get; } = material;
+
+        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
+
+        public int Count { get; set; }
+
+        public long Frame { get; set; }
+
+        public Mesh Gpu { get; set; }
+
+        public void Add(Matrix4x4 matrix)
+        {
+            if (Count == Transforms.Length)
+            {
+                var grown = Transforms;
+                Array.Resize(ref grown, Count * 2);
+                Transforms = grown;
+            }
+
+            Transforms[Count++] = matrix;
+        }
+    }
+}

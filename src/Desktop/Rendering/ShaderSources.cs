@@ -1,0 +1,139 @@
+namespace Runner.Desktop.Rendering;
+
+/// <summary>
+/// Our GLSL 330 shaders. The native raylib that ships with Raylib-cs is built for OpenGL 3.3, so no
+/// GLSL 100 variant could ever be selected at run time.
+/// </summary>
+internal static class ShaderSources
+{
+    private const string LitVaryings = """
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        """;
+
+    /// <summary>One object per draw: raylib supplies the model and normal matrices.</summary>
+    public const string LitVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        """ + "\n" + LitVaryings + "\n" + """
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Many copies of one mesh in one draw: each copy's model matrix is a vertex attribute.</summary>
+    public const string LitInstancedVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        """ + "\n" + LitVaryings + "\n" + """
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>
+    /// One directional light with a little wrap so faces turned away keep some shape, ambient light,
+    /// and distance fog that eases in between its start and end.
+    /// </summary>
+    public const string LitFragment = "#version 330\n" + """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (unlit > 0.5)
+            {
+                finalColor = albedo;
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            float direct = max(dot(n, -lightDirection), 0.0);
+            float wrap = 0.5 + 0.5 * dot(n, -lightDirection);
+            vec3 light = ambientColor * (0.55 + 0.45 * wrap) + lightColor * direct;
+            vec3 color = albedo.rgb * light;
+            if (fogParams.z > 0.5)
+            {
+                float dist = length(viewPosition - fragPosition);
+                float t = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+                color = mix(color, fogColor, t * t * (3.0 - 2.0 * t));
+            }
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    /// <summary>Distance-field text: the edge sits at 0.5 and is smoothed over one screen pixel, so text is crisp at any size.</summary>
+    public const string SdfFragment = "#version 330\n" + """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = texture(texture0, fragTexCoord).a;
+            float w = max(fwidth(d) * 0.7, 0.004);
+            float a = smoothstep(0.5 - w, 0.5 + w, d);
+            finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
+        }
+        """;
+
+    /// <summary>
+    /// A radial fill: fragments past <c>fillAmount</c> of a turn, measured from <c>startAngle</c>
+    /// (radians, clockwise from up) in the chosen direction, are discarded. <c>uvRect</c> maps the
+    /// sprite's part of its texture back to 0..1.
+    /// </summary>
+    public const string RadialFragment = "#version 330\n" + """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 uvRect;
+        uniform float fillAmount;
+        uniform float startAngle;
+        uniform float clockwise;
+        out vec4 finalColor;
+        const float TAU = 6.28318530718;
+        void main()
+        {
+            vec2 local = (fragTexCoord - uvRect.xy) / uvRect.zw - vec2(0.5);
+            float angle = atan(local.x, -local.y);
+            float turn = mod((clockwise > 0.5 ? angle - startAngle : startAngle - angle), TAU) / TAU;
+            if (turn > fillAmount || fillAmount <= 0.0) discard;
+            finalColor = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+        }
+        """;
+}

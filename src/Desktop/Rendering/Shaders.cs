@@ -1,0 +1,118 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Runner.Desktop.Rendering;
+
+/// <summary>The renderer's compiled shaders and the uniform locations it sets on them.</summary>
+internal sealed unsafe class Shaders : IDisposable
+{
+    private readonly LitUniforms _litUniforms;
+    private readonly LitUniforms _instancedUniforms;
+    private readonly int _radialUvRect;
+    private readonly int _radialFill;
+    private readonly int _radialStart;
+    private readonly int _radialClockwise;
+
+    public Shaders()
+    {
+        Lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        LitInstanced = Raylib.LoadShaderFromMemory(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment);
+        // raylib 5.5 feeds per-instance matrices through the model-matrix location.
+        LitInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(LitInstanced, "instanceTransform");
+        Sdf = Raylib.LoadShaderFromMemory(null, ShaderSources.SdfFragment);
+        Radial = Raylib.LoadShaderFromMemory(null, ShaderSources.RadialFragment);
+        foreach (var shader in (ReadOnlySpan<Shader>)[Lit, LitInstanced, Sdf, Radial])
+        {
+            if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+                throw new InvalidOperationException("a renderer shader did not compile (see the log above)");
+        }
+
+        _litUniforms = new LitUniforms(Lit);
+        _instancedUniforms = new LitUniforms(LitInstanced);
+        _radialUvRect = Raylib.GetShaderLocation(Radial, "uvRect");
+        _radialFill = Raylib.GetShaderLocation(Radial, "fillAmount");
+        _radialStart = Raylib.GetShaderLocation(Radial, "startAngle");
+        _radialClockwise = Raylib.GetShaderLocation(Radial, "clockwise");
+    }
+
+    public Shader Lit { get; }
+
+    public Shader LitInstanced { get; }
+
+    public Shader Sdf { get; }
+
+    public Shader Radial { get; }
+
+    /// <summary>Sets the frame's light, ambient and fog on both lit shaders.</summary>
+    public void SetScene(in SceneLighting lighting)
+    {
+        _litUniforms.Set(Lit, lighting);
+        _instancedUniforms.Set(LitInstanced, lighting);
+    }
+
+    /// <summary>Switches lighting off for the next lit draws (unlit materials), or back on.</summary>
+    public void SetUnlit(bool unlit)
+    {
+        _litUniforms.SetUnlit(Lit, unlit);
+        _instancedUniforms.SetUnlit(LitInstanced, unlit);
+    }
+
+    public void SetRadial(Vector4 uvRect, float fillAmount, float startAngle, bool clockwise)
+    {
+        Raylib.SetShaderValue(Radial, _radialUvRect, uvRect, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Radial, _radialFill, fillAmount, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Radial, _radialStart, startAngle, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Radial, _radialClockwise, clockwise ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Lit);
+        Raylib.UnloadShader(LitInstanced);
+        Raylib.UnloadShader(Sdf);
+        Raylib.UnloadShader(Radial);
+    }
+
+    private sealed class LitUniforms(Shader shader)
+    {
+        private readonly int _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        private readonly int _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        private readonly int _ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
+        private readonly int _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+        private readonly int _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        private readonly int _fogParams = Raylib.GetShaderLocation(shader, "fogParams");
+        private readonly int _unlit = Raylib.GetShaderLocation(shader, "unlit");
+        private float _unlitValue = -1f;
+
+        public void Set(Shader target, in SceneLighting lighting)
+        {
+            Raylib.SetShaderValue(target, _lightDirection, lighting.LightDirection, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(target, _lightColor, lighting.LightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(target, _ambientColor, lighting.AmbientColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(target, _viewPosition, lighting.ViewPosition, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(target, _fogColor, lighting.FogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(target, _fogParams, new Vector3(lighting.FogStart, lighting.FogEnd, lighting.FogEnabled ? 1f : 0f), ShaderUniformDataType.Vec3);
+            SetUnlit(target, false);
+        }
+
+        public void SetUnlit(Shader target, bool unlit)
+        {
+            var value = unlit ? 1f : 0f;
+            if (value == _unlitValue)
+                return;
+            _unlitValue = value;
+            Raylib.SetShaderValue(target, _unlit, value, ShaderUniformDataType.Float);
+        }
+    }
+}
+
+/// <summary>What the lit shaders need to know of the scene for one camera.</summary>
+internal readonly record struct SceneLighting(
+    Vector3 LightDirection,
+    Vector3 LightColor,
+    Vector3 AmbientColor,
+    Vector3 ViewPosition,
+    Vector3 FogColor,
+    float FogStart,
+    float FogEnd,
+    bool FogEnabled);

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Runner.Desktop;
+
+/// <summary>
+/// The player's one native window: resizable, 60 frames a second, F11 for full screen. Each frame is
+/// drawn into a texture the size of the letterbox and presented centred, with black bars around it.
+/// </summary>
+internal sealed class GameWindow : ICanvasMapper, IDisposable
+{
+    public const string Title = "Fart Force";
+
+    private const int TargetFps = 60;
+    private WindowSize _windowedSize;
+
+    private GameWindow(WindowSize size)
+    {
+        _windowedSize = size;
+        Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>The canvas's place in the window as of the last <see cref="BeginFrame"/>.</summary>
+    public Letterbox Letterbox { get; private set; }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Opens the window; call only once <see cref="DisplayCheck.HasDisplay()"/> said yes, raylib cannot fail gracefully.</summary>
+    public static GameWindow Open(WindowSize size, bool fullscreen, bool hidden = false)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (hidden)
+            flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(size.Width, size.Height, Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened (is the display reachable?)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(TargetFps);
+        Raylib.SetWindowMinSize(Letterbox.CanvasWidth / 20, Letterbox.CanvasHeight / 20);
+        var window = new GameWindow(size);
+        if (fullscreen)
+            window.ToggleFullscreen();
+        return window;
+    }
+
+    /// <summary>Handles the window's own keys and picks up a changed size; call once per frame before the world steps.</summary>
+    public void BeginFrame()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            ToggleFullscreen();
+        Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    public Vector2 WindowToCanvas(Vector2 windowPixels) => Letterbox.WindowToCanvas(windowPixels);
+
+    /// <summary>Shows a finished frame (drawn upside down, as render textures are) in the letterbox.</summary>
+    public void Present(Texture2D frame)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        var box = Letterbox;
+        Raylib.DrawTexturePro(
+            frame,
+            new Rectangle(0, 0, frame.Width, -frame.Height),
+            new Rectangle(box.X, box.Y, box.Width, box.Height),
+            Vector2.Zero,
+            0f,
+            Color.White);
+        Raylib.EndDrawing();
+    }
+
+    // Borderless full screen keeps the desktop's video mode, so switching is instant and safe.
+    private void ToggleFullscreen()
+    {
+        var leaving = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!leaving)
+            _windowedSize = new WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+        if (leaving)
+            Raylib.SetWindowSize(_windowedSize.Width, _windowedSize.Height);
+    }
+
+    public void Dispose() => Raylib.CloseWindow();
+}

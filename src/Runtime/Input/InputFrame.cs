@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace Runner.Runtime;
+
+/// <summary>
+/// One frame of raw input: what is held now and what happened since the last frame. Sources write
+/// it through the press and release methods, which keep the two consistent: a press and a release
+/// between two frames leave the key pressed and released in this frame but not held.
+/// </summary>
+public sealed class InputFrame
+{
+    /// <summary>Pointer buttons tracked: 0 primary (also the touch), 1 secondary, 2 middle.</summary>
+    public const int PointerButtonCount = 3;
+
+    /// <summary>Most characters kept per frame; typing beyond that in one frame is dropped.</summary>
+    public const int MaxTypedCharacters = 64;
+
+    internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _keyHeld = new bool[KeyCount];
+    private readonly bool[] _keyPressed = new bool[KeyCount];
+    private readonly bool[] _keyReleased = new bool[KeyCount];
+    private readonly bool[] _buttonHeld = new bool[PointerButtonCount];
+    private readonly bool[] _buttonPressed = new bool[PointerButtonCount];
+    private readonly bool[] _buttonReleased = new bool[PointerButtonCount];
+    private readonly char[] _typed = new char[MaxTypedCharacters];
+
+    /// <summary>Pointer position in canvas pixels (1080 x 1920, origin bottom-left).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>How far the pointer moved since the last frame, in canvas pixels.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Characters typed since the last frame, in order.</summary>
+    public ReadOnlySpan<char> TypedCharacters => _typed.AsSpan(0, TypedCount);
+
+    internal int TypedCount { get; private set; }
+
+    public bool IsKeyHeld(Key key) => Valid(key) && _keyHeld[(int)key];
+
+    public bool WasKeyPressed(Key key) => Valid(key) && _keyPressed[(int)key];
+
+    public bool WasKeyReleased(Key key) => Valid(key) && _keyReleased[(int)key];
+
+    public bool IsButtonHeld(int button) => ValidButton(button) && _buttonHeld[button];
+
+    public bool WasButtonPressed(int button) => ValidButton(button) && _buttonPressed[button];
+
+    public bool WasButtonReleased(int button) => ValidButton(button) && _buttonReleased[button];
+
+    /// <summary>The key went down. A key already held is left as it is.</summary>
+    public void PressKey(Key key)
+    {
+        if (!Valid(key) || _keyHeld[(int)key])
+            return;
+        _keyHeld[(int)key] = true;
+        _keyPressed[(int)key] = true;
+    }
+
+    /// <summary>The key went up. A key that is not held is left as it is.</summary>
+    public void ReleaseKey(Key key)
+    {
+        if (!Valid(key) || !_keyHeld[(int)key])
+            return;
+        _keyHeld[(int)key] = false;
+        _keyReleased[(int)key] = true;
+    }
+
+    /// <summary>Brings the held state of <paramref name="key"/> to <paramref name="down"/>, pressing or releasing as needed.</summary>
+    public void SetKey(Key key, bool down)
+    {
+        if (down)
+            PressKey(key);
+        else
+            ReleaseKey(key);
+    }
+
+    public void PressButton(int button)
+    {
+        if (!ValidButton(button) || _buttonHeld[button])
+            return;
+        _buttonHeld[button] = true;
+        _buttonPressed[button] = true;
+    }
+
+    public void ReleaseButton(int button)
+    {
+        if (!ValidButton(button) || !_buttonHeld[button])
+            return;
+        _buttonHeld[button] = false;
+        _buttonReleased[button] = true;
+    }
+
+    public void SetButton(int button, bool down)
+    {
+        if (down)
+            PressButton(button);
+        else
+            ReleaseButton(button);
+    }
+
+    /// <summary>Moves the pointer to <paramref name="canvasPosition"/>; the motion adds to this frame's delta.</summary>
+    public void MovePointer(Vector2 canvasPosition)
+    {
+        PointerDelta += canvasPosition - PointerPosition;
+        PointerPosition = canvasPosition;
+    }
+
+    /// <summary>Places the pointer without counting the jump as motion (a first reading, a window change).</summary>
+    public void WarpPointer(Vector2 canvasPosition) => PointerPosition = canvasPosition;
+
+    public void Type(char character)
+    {
+        if (TypedCount < MaxTypedCharacters)
+            _typed[TypedCount++] = character;
+    }
+
+    public void Type(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text)
+            Type(c);
+    }
+
+    /// <summary>Clears the events of the last frame; held state and the pointer position stay.</summary>
+    internal void ClearEvents()
+    {
+        Array.Clear(_keyPressed);
+        Array.Clear(_keyReleased);
+        Array.Clear(_buttonPressed);
+        Array.Clear(_buttonReleased);
+        PointerDelta = Vector2.Zero;
+        TypedCount = 0;
+    }
+
+    /// <summary>Releases everything held, as when the window loses focus.</summary>
+    public void ReleaseAll()
+    {
+        for (var i = 0; i < KeyCount; i++)
+            ReleaseKey((Key)i);
+        for (var i = 0; i < PointerButtonCount; i++)
+            ReleaseButton(i);
+    }
+
+    private static bool Valid(Key key) => (uint)key < (uint)KeyCount && key != Key.None;
+
+    private static bool ValidButton(int button) => (uint)button < PointerButtonCount;
+}

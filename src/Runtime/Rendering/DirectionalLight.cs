@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Runner.Runtime;
+
+/// <summary>
+/// Light from far away (the sun): its rays run along the transform's forward. Listed in
+/// <see cref="RenderRegistry.Lights"/> while active and enabled; the scene-wide ambient light and
+/// fog are in <see cref="RenderRegistry.Settings"/>.
+/// </summary>
+public sealed class DirectionalLight : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Multiplier of <see cref="Color"/>; 1 is full strength.</summary>
+    public float Intensity { get; set; } = 1f;
+
+    /// <summary>The unit direction the light travels in, world space (towards the lit surfaces).</summary>
+    public Vector3 Direction => Transform.Forward;
+
+    protected internal override void OnEnable() => World.Rendering.Lights.Add(this);
+
+    protected internal override void OnDisable() => World.Rendering.Lights.Remove(this);
+}

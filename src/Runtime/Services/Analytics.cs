@@ -1,0 +1,176 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Runner.Runtime;
+
+/// <summary>An analytics service's event log; nothing leaves the machine.</summary>
+public interface IAnalyticsSink
+{
+    /// <summary>Records one event with optional properties.</summary>
+    void Track(string eventName, IReadOnlyDictionary<string, AnalyticsValue>? properties = null);
+}
+
+public enum AnalyticsValueKind
+{
+    String,
+    Integer,
+    Float,
+    Double,
+}
+
+/// <summary>A property of an analytics event: a string or a number (ints, floats and doubles convert implicitly).</summary>
+public readonly struct AnalyticsValue : IEquatable<AnalyticsValue>
+{
+    private readonly string? _string;
+    private readonly long _integer;
+    private readonly double _number;
+
+    private AnalyticsValue(AnalyticsValueKind kind, string? text, long integer, double number)
+    {
+        Kind = kind;
+        _string = text;
+        _integer = integer;
+        _number = number;
+    }
+
+    public AnalyticsValueKind Kind { get; }
+
+    public static implicit operator AnalyticsValue(string value) =>
+        new(AnalyticsValueKind.String, value ?? throw new ArgumentNullException(nameof(value)), 0, 0);
+
+    public static implicit operator AnalyticsValue(int value) => new(AnalyticsValueKind.Integer, null, value, 0);
+
+    public static implicit operator AnalyticsValue(long value) => new(AnalyticsValueKind.Integer, null, value, 0);
+
+    public static implicit operator AnalyticsValue(float value) => new(AnalyticsValueKind.Float, null, 0, value);
+
+    public static implicit operator AnalyticsValue(double value) => new(AnalyticsValueKind.Double, null, 0, value);
+
+    public static bool operator ==(AnalyticsValue left, AnalyticsValue right) => left.Equals(right);
+
+    public static bool operator !=(AnalyticsValue left, AnalyticsValue right) => !left.Equals(right);
+
+    public bool Equals(AnalyticsValue other) =>
+        Kind == other.Kind && _string == other._string && _integer == other._integer && _number.Equals(other._number);
+
+    public override bool Equals(object? obj) => obj is AnalyticsValue other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(Kind, _string, _integer, _number);
+
+    public override string ToString() => Kind switch
+    {
+        AnalyticsValueKind.String => _string!,
+        AnalyticsValueKind.Integer => _integer.ToString(CultureInfo.InvariantCulture),
+        AnalyticsValueKind.Float => ((float)_number).ToString(CultureInfo.InvariantCulture),
+        _ => _number.ToString(CultureInfo.InvariantCulture),
+    };
+
+    internal void WriteTo(Utf8JsonWriter writer)
+    {
+        switch (Kind)
+        {
+            case AnalyticsValueKind.String:
+                writer.WriteStringValue(_string);
+                break;
+            case AnalyticsValueKind.Integer:
+                writer.WriteNumberValue(_integer);
+                break;
+            case AnalyticsValueKind.Float when float.IsFinite((float)_number):
+                // As a float, so 0.1f is written "0.1", not its double expansion.
+                writer.WriteNumberValue((float)_number);
+                break;
+            case AnalyticsValueKind.Double when double.IsFinite(_number):
+                writer.WriteNumberValue(_number);
+                break;
+            default:
+                // JSON has no NaN or infinity: keep them readable as strings.
+                writer.WriteStringValue(ToString());
+                break;
+        }
+    }
+}
+
+/// <summary>
+/// Appends one JSON object per line to analytics/&lt;service&gt;.jsonl in the data folder (UTF-8),
+/// flushed per event so a crash keeps what was tracked:
+/// <code>{"timestamp":"2026-01-01T12:00:00.000Z","event":"level_end","properties":{"level":3,"result":"win"}}</code>
+/// </summary>
+public sealed class AnalyticsFileSink : IAnalyticsSink, IDisposable
+{
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private readonly ICalendarClock _calendar;
+    private readonly FileStream _stream;
+    private readonly ArrayBufferWriter<byte> _buffer = new(256);
+    private readonly Utf8JsonWriter _writer;
+
+    /// <param name="dataFolder">The data folder; analytics/ is created inside it.</param>
+    /// <param name="serviceName">Names the file: letters, digits, '.', '-' and '_', starting with a letter or digit.</param>
+    /// <param name="calendar">Stamps each event with UTC time.</param>
+    public AnalyticsFileSink(string dataFolder, string serviceName, ICalendarClock calendar)
+    {
+        if (!IsServiceName(serviceName))
+            throw new ArgumentException($"'{serviceName}' is not a valid analytics service name", nameof(serviceName));
+        ServiceName = serviceName;
+        _calendar = calendar;
+        var folder = DataFolders.AnalyticsFolder(dataFolder);
+        Directory.CreateDirectory(folder);
+        Path = System.IO.Path.Combine(folder, serviceName + ".jsonl");
+        _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _writer = new Utf8JsonWriter(_buffer, WriterOptions);
+    }
+
+    public string ServiceName { get; }
+
+    public string Path { get; }
+
+    public void Track(string eventName, IReadOnlyDictionary<string, AnalyticsValue>? properties = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(eventName);
+        _buffer.ResetWrittenCount();
+        _writer.Reset(_buffer);
+        _writer.WriteStartObject();
+        _writer.WriteString("timestamp", _calendar.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+        _writer.WriteString("event", eventName);
+        _writer.WriteStartObject("properties");
+        if (properties is not null)
+        {
+            foreach (var (name, value) in properties)
+            {
+                _writer.WritePropertyName(name);
+                value.WriteTo(_writer);
+            }
+        }
+
+        _writer.WriteEndObject();
+        _writer.WriteEndObject();
+        _writer.Flush();
+
+        // The whole line in one write, so a reader never sees half an event followed by another.
+        "\n"u8.CopyTo(_buffer.GetSpan(1));
+        _buffer.Advance(1);
+        _stream.Write(_buffer.WrittenSpan);
+        _stream.Flush();
+    }
+
+    public void Dispose()
+    {
+        _writer.Dispose();
+        _stream.Dispose();
+    }
+
+    private static bool IsServiceName(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || !char.IsAsciiLetterOrDigit(name[0]))
+            return false;
+        foreach (var c in name)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('.' or '-' or '_'))
+                return false;
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,262 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Runner.Runtime;
+
+/// <summary>
+/// Preferences in a JSON file (prefs.json in the data folder). The file holds a format number and
+/// one object per key whose single member names the type:
+/// <code>
+/// { "format": 1, "values": { "Level": { "int": 3 }, "Volume": { "float": 0.5 }, "Name": { "string": "Ann" } } }
+/// </code>
+/// Keys are written in ordinal order, indented, with "\n" line ends. Ints are 64-bit numbers. Floats
+/// are written in their shortest round-trip form; NaN and the infinities as the strings "NaN",
+/// "Infinity" and "-Infinity". Text that is not valid UTF-16 (a lone surrogate) is stored with
+/// U+FFFD in its place.
+/// <para>
+/// Writes are atomic: the content goes to <c>&lt;file&gt;.tmp</c> in the same folder, is flushed to
+/// disk, then renamed over the file, so the file on disk is always a whole earlier or a whole later
+/// save. A file that cannot be read is moved aside to <c>&lt;file&gt;.damaged-&lt;UTC time&gt;</c>
+/// with one error line, and loading yields no values.
+/// </para>
+/// </summary>
+public sealed class JsonFilePreferenceStore : IPreferenceStore
+{
+    /// <summary>Version of the layout above; a file with another number is treated as damaged.</summary>
+    public const int FormatVersion = 1;
+
+    // Relaxed escaping keeps non-ASCII text readable in the file; it is never embedded in HTML.
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        NewLine = "\n",
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly ICalendarClock _calendar;
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly List<string> _keys = [];
+    private Utf8JsonWriter? _writer;
+
+    /// <param name="path">The preferences file; its folder is created on the first save.</param>
+    /// <param name="calendar">Time stamps the name of a damaged file moved aside.</param>
+    public JsonFilePreferenceStore(string path, ICalendarClock? calendar = null)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        TempPath = Path + ".tmp";
+        _calendar = calendar ?? new SystemCalendarClock();
+    }
+
+    public string Path { get; }
+
+    /// <summary>Where a save is written before it is renamed over <see cref="Path"/>.</summary>
+    public string TempPath { get; }
+
+    /// <summary>Number of completed saves.</summary>
+    public int SaveCount { get; private set; }
+
+    public IReadOnlyDictionary<string, PreferenceValue> Load(Log log)
+    {
+        // A temporary file left behind is a save that never completed: the real file is intact.
+        TryDelete(TempPath);
+
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(Path))
+                return new Dictionary<string, PreferenceValue>();
+            bytes = File.ReadAllBytes(Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"preferences file '{Path}' could not be read ({e.Message}); playing on with defaults");
+            return new Dictionary<string, PreferenceValue>();
+        }
+
+        var values = new Dictionary<string, PreferenceValue>();
+        var problem = Parse(bytes, values);
+        if (problem is null)
+            return values;
+
+        log.Error($"preferences file '{Path}' is damaged ({problem}); {MoveAside()}; playing on with defaults");
+        return new Dictionary<string, PreferenceValue>();
+    }
+
+    public void Save(IReadOnlyDictionary<string, PreferenceValue> values)
+    {
+        _buffer.ResetWrittenCount();
+        var writer = _writer ??= new Utf8JsonWriter(_buffer, WriterOptions);
+        writer.Reset(_buffer);
+        Write(writer, values);
+        writer.Flush();
+        "\n"u8.CopyTo(_buffer.GetSpan(1));
+        _buffer.Advance(1);
+
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(_buffer.WrittenSpan);
+            // Durable before the rename, or a power cut could leave a renamed but empty file.
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(TempPath, Path, overwrite: true);
+        SaveCount++;
+    }
+
+    private void Write(Utf8JsonWriter writer, IReadOnlyDictionary<string, PreferenceValue> values)
+    {
+        _keys.Clear();
+        foreach (var key in values.Keys)
+            _keys.Add(key);
+        _keys.Sort(StringComparer.Ordinal);
+
+        writer.WriteStartObject();
+        writer.WriteNumber("format", FormatVersion);
+        writer.WriteStartObject("values");
+        foreach (var key in _keys)
+        {
+            var value = values[key];
+            writer.WriteStartObject(key);
+            switch (value.Kind)
+            {
+                case PreferenceKind.Int:
+                    writer.WriteNumber("int", value.Int);
+                    break;
+                case PreferenceKind.Float when float.IsFinite(value.Float):
+                    writer.WriteNumber("float", value.Float);
+                    break;
+                case PreferenceKind.Float:
+                    writer.WriteString("float", value.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    writer.WriteString("string", value.String ?? "");
+                    break;
+            }
+
+            writer.WriteEndObject();
+        }
+
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+    }
+
+    /// <summary>Fills <paramref name="values"/> from the file's bytes; returns what is wrong, or null.</summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, PreferenceValue> values)
+    {
+        var start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        if (bytes.Length == start)
+            return "the file is empty";
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes.AsMemory(start));
+        }
+        catch (JsonException e)
+        {
+            return $"not valid JSON: {e.Message}";
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return "the top level is not an object";
+            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
+                || !format.TryGetInt32(out var version) || version != FormatVersion)
+                return $"\"format\" is not {FormatVersion}";
+            if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
+                return "\"values\" is not an object";
+
+            foreach (var entry in entries.EnumerateObject())
+            {
+                var problem = ParseValue(entry.Value, out var value);
+                if (problem is not null)
+                    return $"value '{entry.Name}': {problem}";
+                if (!values.TryAdd(entry.Name, value))
+                    return $"key '{entry.Name}' appears twice";
+            }
+        }
+
+        return null;
+    }
+
+    private static string? ParseValue(JsonElement element, out PreferenceValue value)
+    {
+        value = default;
+        if (element.ValueKind != JsonValueKind.Object)
+            return "not an object";
+        using var members = element.EnumerateObject();
+        if (!members.MoveNext())
+            return "no typed member";
+        var member = members.Current;
+        if (members.MoveNext())
+            return "more than one member";
+
+        var data = member.Value;
+        switch (member.Name)
+        {
+            case "int" when data.ValueKind == JsonValueKind.Number && data.TryGetInt64(out var i):
+                value = new PreferenceValue(PreferenceKind.Int, i, 0f, null);
+                return null;
+            case "float" when data.ValueKind == JsonValueKind.Number && data.TryGetSingle(out var f) && float.IsFinite(f):
+                value = PreferenceValue.Of(f);
+                return null;
+            case "float" when data.ValueKind == JsonValueKind.String && TryParseNamedFloat(data.GetString(), out var named):
+                value = PreferenceValue.Of(named);
+                return null;
+            case "string" when data.ValueKind == JsonValueKind.String:
+                value = PreferenceValue.Of(data.GetString()!);
+                return null;
+            case "int" or "float" or "string":
+                return $"\"{member.Name}\" holds {data.ValueKind}, not a valid {member.Name}";
+            default:
+                return $"unknown type \"{member.Name}\"";
+        }
+    }
+
+    private static bool TryParseNamedFloat(string? text, out float value)
+    {
+        value = text switch
+        {
+            "NaN" => float.NaN,
+            "Infinity" => float.PositiveInfinity,
+            "-Infinity" => float.NegativeInfinity,
+            _ => 0f,
+        };
+        return text is "NaN" or "Infinity" or "-Infinity";
+    }
+
+    /// <summary>Keeps the damaged file for a person to look at; says where it went.</summary>
+    private string MoveAside()
+    {
+        var stamp = _calendar.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{Path}.damaged-{stamp}";
+        for (var n = 2; File.Exists(target); n++)
+            target = $"{Path}.damaged-{stamp}-{n}";
+        try
+        {
+            File.Move(Path, target);
+            return $"moved aside to '{target}'";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"could not move it aside ({e.Message})";
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stale temporary file is harmless: the next save replaces it.
+        }
+    }
+}

@@ -1,0 +1,170 @@
+using System.Text.Json;
+
+namespace Runner.Runtime;
+
+/// <summary>
+/// A loaded template: a tree of objects with their components and field values, nested templates
+/// expanded and references resolved. Templates are checked whole when loaded and never change;
+/// <see cref="World.Instantiate(Template, Transform?)"/> builds copies of them.
+/// See FORMAT.md beside this file for the JSON it is read from.
+/// </summary>
+public sealed class Template : Asset
+{
+    /// <summary>The "kind" of template files, also taken when a file names none.</summary>
+    public const string Kind = "template";
+
+    private readonly TemplateNode[] _nodes;
+    private readonly TemplateComponent[] _components;
+
+    internal Template(string path, TemplateNode root)
+    {
+        Path = path;
+        var nodes = new List<TemplateNode>();
+        var components = new List<TemplateComponent>();
+        Flatten(root, nodes, components);
+        _nodes = [.. nodes];
+        _components = [.. components];
+    }
+
+    /// <summary>Name of the copies' top object.</summary>
+    public string RootName => _nodes[0].Name;
+
+    /// <summary>Number of objects in one copy, nested templates included.</summary>
+    public int ObjectCount => _nodes.Length;
+
+    /// <summary>
+    /// Reads a template from JSON text, as if it were the file <paramref name="path"/>.json of
+    /// <paramref name="resources"/> (nested templates and assets load from there). Problems are
+    /// logged as errors; the result is then null.
+    /// </summary>
+    public static Template? Parse(string json, string path, ResourceFolder resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        var source = new AssetSource(resources, path + ".json", path);
+        try
+        {
+            using var document = JsonDocument.Parse(json, ResourceFolder.JsonOptions);
+            return TemplateReader.Read(source, document.RootElement);
+        }
+        catch (JsonException e)
+        {
+            ResourceFolder.ReportSyntax(source, e);
+            return null;
+        }
+    }
+
+    /// <summary>A fresh, detached copy of the template's tree for a template that nests this one.</summary>
+    internal TemplateNode CloneTree()
+    {
+        var nodes = new TemplateNode[_nodes.Length];
+        var components = new TemplateComponent[_components.Length];
+        foreach (var node in _nodes)
+        {
+            var clone = new TemplateNode
+            {
+                Name = node.Name,
+                Tag = node.Tag,
+                Active = node.Active,
+                Position = node.Position,
+                Rotation = node.Rotation,
+                Scale = node.Scale,
+            };
+            nodes[node.Index] = clone;
+            // Tree order puts every parent before its children.
+            if (node.Parent is not null)
+                nodes[node.Parent.Index].Add(clone);
+            foreach (var component in node.Components)
+            {
+                var copy = new TemplateComponent(component.Shape, component.TypeName) { Enabled = component.Enabled };
+                components[component.Index] = copy;
+                clone.Components.Add(copy);
+            }
+        }
+
+        var map = new TemplateCloneMap(nodes, components);
+        foreach (var component in _components)
+        {
+            var copy = components[component.Index];
+            foreach (var (member, value) in component.Fields)
+                copy.Fields.Add((member, value.Clone(map)));
+        }
+
+        return nodes[0];
+    }
+
+    /// <summary>
+    /// Builds one copy, detached from the scene. The caller suspends activation around this, attaches
+    /// the result and activates it.
+    /// </summary>
+    internal SceneObject Build(World world)
+    {
+        var objects = new SceneObject[_nodes.Length];
+        var components = new Component?[_components.Length];
+        for (var i = 0; i < _nodes.Length; i++)
+        {
+            var node = _nodes[i];
+            var obj = new SceneObject(world, node.Name) { Tag = node.Tag };
+            var transform = obj.Transform;
+            transform.LocalPosition = node.Position;
+            transform.LocalRotation = node.Rotation;
+            transform.LocalScale = node.Scale;
+            if (!node.Active)
+                obj.SetActive(false);
+            if (node.Parent is not null)
+                transform.SetParent(objects[node.Parent.Index].Transform, keepWorld: false);
+            objects[i] = obj;
+            foreach (var component in node.Components)
+            {
+                try
+                {
+                    var instance = component.Shape.Create();
+                    instance.Enabled = component.Enabled;
+                    obj.AddComponent(instance);
+                    components[component.Index] = instance;
+                }
+                catch (Exception e)
+                {
+                    world.Log.Error($"{Path}: {node.PathFromTop()}: could not create {component.TypeName}");
+                    world.Log.Exception(e);
+                }
+            }
+        }
+
+        // Fields last: references may point at any object or component of the copy.
+        var copy = new TemplateCopy(objects, components);
+        foreach (var component in _components)
+        {
+            var instance = components[component.Index];
+            if (instance is null)
+                continue;
+            foreach (var (member, value) in component.Fields)
+            {
+                try
+                {
+                    member.Set(instance, value.Produce(copy));
+                }
+                catch (Exception e)
+                {
+                    world.Log.Error($"{Path}: {instance.Object.Name}: {component.TypeName}.{member.Name} could not be set");
+                    world.Log.Exception(e);
+                }
+            }
+        }
+
+        return objects[0];
+    }
+
+    private static void Flatten(TemplateNode node, List<TemplateNode> nodes, List<TemplateComponent> components)
+    {
+        node.Index = nodes.Count;
+        nodes.Add(node);
+        foreach (var component in node.Components)
+        {
+            component.Index = components.Count;
+            components.Add(component);
+        }
+
+        foreach (var child in node.Children)
+            Flatten(child, nodes, components);
+    }
+}

@@ -1,0 +1,222 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Numerics;
+
+namespace Runner.Runtime;
+
+/// <summary>One object of a loaded template, nested templates already expanded into it.</summary>
+internal sealed class TemplateNode
+{
+    public string Name { get; set; } = "";
+
+    public string Tag { get; set; } = "Untagged";
+
+    public bool Active { get; set; } = true;
+
+    public Vector3 Position { get; set; }
+
+    public Quaternion Rotation { get; set; } = Quaternion.Identity;
+
+    public Vector3 Scale { get; set; } = Vector3.One;
+
+    public TemplateNode? Parent { get; private set; }
+
+    public List<TemplateNode> Children { get; } = [];
+
+    public List<TemplateComponent> Components { get; } = [];
+
+    /// <summary>Place in tree order, once the template is complete.</summary>
+    public int Index { get; set; }
+
+    public void Add(TemplateNode child)
+    {
+        child.Parent = this;
+        Children.Add(child);
+    }
+
+    /// <summary>The first descendant along a path of child names ("Body/Head").</summary>
+    public TemplateNode? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var next = current.Children.Find(c => string.Equals(c.Name, part, StringComparison.Ordinal));
+            if (next is null)
+                return null;
+            current = next;
+        }
+
+        return current;
+    }
+
+    /// <summary>Names from the top of the tree down, for messages.</summary>
+    public string PathFromTop() => Parent is null ? Name : Parent.PathFromTop() + "/" + Name;
+}
+
+/// <summary>A component of a template object: its type, enabled flag and the values its file sets.</summary>
+internal sealed class TemplateComponent(ComponentShape shape, string typeName)
+{
+    public ComponentShape Shape { get; } = shape;
+
+    public string TypeName { get; } = typeName;
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Values in the order they were first set; a later override replaces one in place.</summary>
+    public List<(MemberAccess Member, TemplateValue Value)> Fields { get; } = [];
+
+    /// <summary>Place among all components of the template in tree order, once it is complete.</summary>
+    public int Index { get; set; }
+
+    public void Set(MemberAccess member, TemplateValue value)
+    {
+        var at = Fields.FindIndex(f => f.Member == member);
+        if (at >= 0)
+            Fields[at] = (member, value);
+        else
+            Fields.Add((member, value));
+    }
+}
+
+/// <summary>The objects and components of one copy being built, by template index.</summary>
+internal readonly struct TemplateCopy(SceneObject[] objects, Component?[] components)
+{
+    public SceneObject[] Objects { get; } = objects;
+
+    public Component?[] Components { get; } = components;
+}
+
+/// <summary>Original-to-clone nodes and components while a nested template is expanded, by index.</summary>
+internal readonly struct TemplateCloneMap(TemplateNode[] nodes, TemplateComponent[] components)
+{
+    public TemplateNode[] Nodes { get; } = nodes;
+
+    public TemplateComponent[] Components { get; } = components;
+}
+
+/// <summary>A field value of a template, produced afresh for each copy where it must not be shared.</summary>
+internal abstract class TemplateValue
+{
+    public abstract object? Produce(in TemplateCopy copy);
+
+    /// <summary>The same value inside a clone of the template's tree.</summary>
+    public abstract TemplateValue Clone(in TemplateCloneMap map);
+}
+
+/// <summary>A value every copy may share: numbers, strings, vectors, colours, assets, null.</summary>
+internal sealed class ConstantValue(object? value) : TemplateValue
+{
+    public static readonly ConstantValue Null = new(null);
+
+    public object? Value { get; } = value;
+
+    public override object? Produce(in TemplateCopy copy) => Value;
+
+    public override TemplateValue Clone(in TemplateCloneMap map) => this;
+}
+
+/// <summary>What a reference points at on its target object.</summary>
+internal enum ReferenceKind
+{
+    Object,
+    Transform,
+    Component,
+}
+
+/// <summary>A reference to an object of the same template (or one of its components), redirected into each copy.</summary>
+internal sealed class ReferenceValue(ReferenceKind kind, Type required) : TemplateValue
+{
+    public ReferenceKind Kind { get; } = kind;
+
+    /// <summary>For component references: the type the target's component must have.</summary>
+    public Type Required { get; } = required;
+
+    /// <summary>Set when the reference is resolved, after the whole file has been read.</summary>
+    public TemplateNode? Target { get; set; }
+
+    public TemplateComponent? Component { get; set; }
+
+    public override object? Produce(in TemplateCopy copy) => Kind switch
+    {
+        ReferenceKind.Object => copy.Objects[Target!.Index],
+        ReferenceKind.Transform => copy.Objects[Target!.Index].Transform,
+        _ => copy.Components[Component!.Index],
+    };
+
+    public override TemplateValue Clone(in TemplateCloneMap map) => new ReferenceValue(Kind, Required)
+    {
+        Target = map.Nodes[Target!.Index],
+        Component = Component is null ? null : map.Components[Component.Index],
+    };
+}
+
+/// <summary>An array value; each copy gets its own array.</summary>
+internal sealed class ArrayValue : TemplateValue
+{
+    private readonly Type _elementType;
+    private readonly TemplateValue[] _items;
+    private readonly Array? _prototype;
+
+    public ArrayValue(Type elementType, TemplateValue[] items)
+    {
+        _elementType = elementType;
+        _items = items;
+        // Arrays of shared values are cloned whole; only arrays with references are built element by element.
+        if (Array.TrueForAll(items, static i => i is ConstantValue))
+        {
+            _prototype = Array.CreateInstance(elementType, items.Length);
+            for (var i = 0; i < items.Length; i++)
+                _prototype.SetValue(((ConstantValue)items[i]).Value, i);
+        }
+    }
+
+    public override object? Produce(in TemplateCopy copy)
+    {
+        if (_prototype is not null)
+            return _prototype.Clone();
+        var array = Array.CreateInstance(_elementType, _items.Length);
+        for (var i = 0; i < _items.Length; i++)
+            array.SetValue(_items[i].Produce(copy), i);
+        return array;
+    }
+
+    public override TemplateValue Clone(in TemplateCloneMap map)
+    {
+        if (_prototype is not null)
+            return this;
+        var items = new TemplateValue[_items.Length];
+        for (var i = 0; i < items.Length; i++)
+            items[i] = _items[i].Clone(map);
+        return new ArrayValue(_elementType, items);
+    }
+}
+
+/// <summary>A List&lt;T&gt; value; each copy gets its own list.</summary>
+internal sealed class ListValue(Type listType, TemplateValue[] items) : TemplateValue
+{
+    public override object? Produce(in TemplateCopy copy)
+    {
+        var list = ListFactory.Create(listType);
+        foreach (var item in items)
+            list.Add(item.Produce(copy));
+        return list;
+    }
+
+    public override TemplateValue Clone(in TemplateCloneMap map)
+    {
+        var cloned = new TemplateValue[items.Length];
+        for (var i = 0; i < cloned.Length; i++)
+            cloned[i] = items[i].Clone(map);
+        return new ListValue(listType, cloned);
+    }
+}
+
+/// <summary>Makes empty lists of a given List&lt;T&gt; type through a compiled constructor call.</summary>
+internal static class ListFactory
+{
+    private static readonly ConcurrentDictionary<Type, Func<IList>> s_factories = new();
+
+    public static IList Create(Type listType) =>
+        s_factories.GetOrAdd(listType, static t => Expression.Lambda<Func<IList>>(Expression.New(t)).Compile())();
+}

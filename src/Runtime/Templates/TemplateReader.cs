@@ -1,0 +1,595 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Runner.Runtime;
+
+/// <summary>
+/// Reads one template file into a checked tree. It goes on after a problem, so that one pass reports
+/// every problem of the file with its object path and field; a file with any problem gives no template.
+/// </summary>
+internal sealed class TemplateReader
+{
+    private readonly AssetSource _source;
+    private readonly List<string> _problems = [];
+    private readonly List<PendingReference> _references = [];
+
+    private TemplateReader(AssetSource source) => _source = source;
+
+    private ResourceFolder Resources => _source.Resources;
+
+    public static Template? Read(AssetSource source, JsonElement json)
+    {
+        var reader = new TemplateReader(source);
+        var root = reader.ReadRoot(json);
+        if (root is not null)
+            reader.ResolveReferences(root);
+        if (reader._problems.Count == 0 && root is not null)
+            return new Template(source.ResourcePath, root);
+
+        foreach (var problem in reader._problems)
+            source.Log.Error(problem);
+        source.Log.Error($"{source.FileLabel}: template skipped ({reader._problems.Count} problem{(reader._problems.Count == 1 ? "" : "s")})");
+        return null;
+    }
+
+    private TemplateNode? ReadRoot(JsonElement json)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            Problem(null, "the top level must be an object");
+            return null;
+        }
+
+        if (json.TryGetProperty("kind", out var kind) && !(kind.ValueKind == JsonValueKind.String && kind.GetString() == Template.Kind))
+            Problem(null, $"\"kind\" must be \"{Template.Kind}\" here");
+
+        return ReadObject(json, parent: null, fallbackName: System.IO.Path.GetFileName(_source.ResourcePath), isRoot: true);
+    }
+
+    /// <summary>A new object: plain, or a copy of a nested template with changes.</summary>
+    private TemplateNode ReadObject(JsonElement json, TemplateNode? parent, string fallbackName, bool isRoot = false)
+    {
+        var nests = json.TryGetProperty("template", out var nested);
+        string? problem = null;
+        var node = (nests ? Nest(nested, out problem) : null) ?? new TemplateNode { Name = fallbackName };
+        // A file's top object is named after the file unless it says otherwise, even when it nests another.
+        if (isRoot)
+            node.Name = fallbackName;
+        parent?.Add(node);
+        if (problem is not null)
+            Problem(node, problem);
+        if (!nests && !isRoot && !json.TryGetProperty("name", out _))
+            Problem(node, "an object needs a \"name\"");
+        Apply(node, json, isRoot ? RootKeys : ObjectKeys);
+        return node;
+    }
+
+    private TemplateNode? Nest(JsonElement nested, out string? problem)
+    {
+        problem = null;
+        var path = nested.ValueKind == JsonValueKind.String ? nested.GetString() : null;
+        if (string.IsNullOrWhiteSpace(path))
+            problem = "\"template\" must be a resource path";
+        else if (Resources.IsLoading(path))
+            problem = $"nested template '{path}' includes itself";
+        else if (Resources.Load<Template>(path) is { } template)
+            return template.CloneTree();
+        else
+            problem = $"nested template '{path}' is missing or broken";
+        return null;
+    }
+
+    /// <summary>Applies the keys of one object entry (or of a change to an existing object) to a node.</summary>
+    private void Apply(TemplateNode node, JsonElement json, HashSet<string> allowed)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var property in json.EnumerateObject())
+        {
+            var key = property.Name;
+            var value = property.Value;
+            if (!seen.Add(key))
+            {
+                Problem(node, $"\"{key}\" is given twice");
+                continue;
+            }
+
+            if (!allowed.Contains(key))
+            {
+                Problem(node, $"unknown key \"{key}\"");
+                continue;
+            }
+
+            switch (key)
+            {
+                case "name":
+                    if (ReadString(value, node, key) is { } name)
+                        node.Name = name;
+                    break;
+                case "tag":
+                    if (ReadString(value, node, key) is { } tag)
+                        node.Tag = tag;
+                    break;
+                case "active":
+                    if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                        node.Active = value.GetBoolean();
+                    else
+                        Problem(node, key, $"expected true or false, got {Describe(value)}");
+                    break;
+                case "position":
+                    if (ReadNumbers(value, 3, node, key) is { } p)
+                        node.Position = new Vector3(p[0], p[1], p[2]);
+                    break;
+                case "rotation":
+                    if (ReadNumbers(value, 3, node, key) is { } r)
+                        node.Rotation = MathX.FromEuler(r[0], r[1], r[2]);
+                    break;
+                case "scale":
+                    if (value.ValueKind == JsonValueKind.Number)
+                        node.Scale = new Vector3(ReadNumbers(value, 1, node, key)?[0] ?? 1f);
+                    else if (ReadNumbers(value, 3, node, key) is { } s)
+                        node.Scale = new Vector3(s[0], s[1], s[2]);
+                    break;
+                case "components":
+                    ReadComponents(node, value);
+                    break;
+                case "children":
+                    ReadChildren(node, value);
+                    break;
+            }
+        }
+    }
+
+    private void ReadChildren(TemplateNode node, JsonElement json)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            Problem(node, "children", $"expected an array of objects, got {Describe(json)}");
+            return;
+        }
+
+        var index = 0;
+        foreach (var entry in json.EnumerateArray())
+        {
+            var fallback = $"children[{index++}]";
+            if (entry.ValueKind != JsonValueKind.Object)
+            {
+                Problem(node, fallback, $"expected an object, got {Describe(entry)}");
+                continue;
+            }
+
+            if (!entry.TryGetProperty("path", out var path))
+            {
+                ReadObject(entry, node, fallback);
+                continue;
+            }
+
+            // A change to an object that is already there, usually inside a nested template.
+            if (path.ValueKind != JsonValueKind.String)
+            {
+                Problem(node, fallback, "\"path\" must be a string");
+                continue;
+            }
+
+            var target = node.Find(path.GetString()!);
+            if (target is null)
+            {
+                Problem(node, fallback, $"no object at path '{path.GetString()}' to change");
+                continue;
+            }
+
+            if (entry.TryGetProperty("template", out _))
+                Problem(target, "a change to an existing object cannot name a \"template\"");
+            Apply(target, entry, ChangeKeys);
+        }
+    }
+
+    private void ReadComponents(TemplateNode node, JsonElement json)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            Problem(node, "components", $"expected an array of objects, got {Describe(json)}");
+            return;
+        }
+
+        // The n-th entry of a type changes the n-th component of that type already there (from a
+        // nested template), or adds one when there are not that many.
+        var existing = node.Components.Count;
+        var used = new Dictionary<Type, int>();
+        var index = 0;
+        foreach (var entry in json.EnumerateArray())
+        {
+            var label = $"components[{index++}]";
+            if (entry.ValueKind != JsonValueKind.Object)
+            {
+                Problem(node, label, $"expected an object, got {Describe(entry)}");
+                continue;
+            }
+
+            if (!entry.TryGetProperty("type", out var typeElement) || typeElement.ValueKind != JsonValueKind.String)
+            {
+                Problem(node, label, "a component needs a \"type\" string");
+                continue;
+            }
+
+            var typeName = typeElement.GetString()!;
+            var type = Resources.Components.Find(typeName);
+            if (type is null)
+            {
+                Problem(node, label, $"unknown component type '{typeName}' (not registered)");
+                continue;
+            }
+
+            var shape = ComponentShape.Of(type);
+            var nth = used.GetValueOrDefault(type);
+            used[type] = nth + 1;
+            var component = NthOfType(node, existing, type, nth);
+            if (component is null)
+            {
+                component = new TemplateComponent(shape, typeName);
+                node.Components.Add(component);
+            }
+
+            ReadFields(node, component, entry);
+        }
+    }
+
+    private void ReadFields(TemplateNode node, TemplateComponent component, JsonElement entry)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var property in entry.EnumerateObject())
+        {
+            var field = property.Name;
+            var label = $"{component.TypeName}.{field}";
+            if (field == "type")
+                continue;
+            if (!seen.Add(field))
+            {
+                Problem(node, label, "is given twice");
+                continue;
+            }
+
+            if (field == "enabled")
+            {
+                if (property.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                    component.Enabled = property.Value.GetBoolean();
+                else
+                    Problem(node, label, $"expected true or false, got {Describe(property.Value)}");
+                continue;
+            }
+
+            var member = component.Shape.Find(field);
+            if (member is null)
+            {
+                Problem(node, label, $"{component.TypeName} has no field or settable property '{field}'");
+                continue;
+            }
+
+            var value = ReadValue(property.Value, member.ValueType, node, label);
+            if (value is not null)
+                component.Set(member, value);
+        }
+    }
+
+    /// <summary>Converts a JSON value to a value of <paramref name="type"/>; null (after a problem) when it cannot.</summary>
+    private TemplateValue? ReadValue(JsonElement json, Type type, TemplateNode node, string label)
+    {
+        if (json.ValueKind == JsonValueKind.Null)
+        {
+            if (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null)
+                return ConstantValue.Null;
+            return Wrong(json, node, label, NameOf(type));
+        }
+
+        if (type == typeof(bool))
+            return json.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantValue(json.GetBoolean()) : Wrong(json, node, label, "true or false");
+        if (type == typeof(int))
+            return json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var i) ? new ConstantValue(i) : Wrong(json, node, label, "a whole number (int)");
+        if (type == typeof(long))
+            return json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var l) ? new ConstantValue(l) : Wrong(json, node, label, "a whole number (long)");
+        if (type == typeof(float))
+            return TryFloat(json, out var f) ? new ConstantValue(f) : Wrong(json, node, label, "a number (float)");
+        if (type == typeof(double))
+            return json.ValueKind == JsonValueKind.Number && json.TryGetDouble(out var d) ? new ConstantValue(d) : Wrong(json, node, label, "a number");
+        if (type == typeof(string))
+            return json.ValueKind == JsonValueKind.String ? new ConstantValue(json.GetString()) : Wrong(json, node, label, "a string");
+        if (type.IsEnum)
+            return ReadEnum(json, type, node, label);
+        if (type == typeof(Vector2))
+            return ReadNumbers(json, 2, node, label) is { } v2 ? new ConstantValue(new Vector2(v2[0], v2[1])) : null;
+        if (type == typeof(Vector3))
+            return ReadNumbers(json, 3, node, label) is { } v3 ? new ConstantValue(new Vector3(v3[0], v3[1], v3[2])) : null;
+        if (type == typeof(Vector4))
+            return ReadNumbers(json, 4, node, label) is { } v4 ? new ConstantValue(new Vector4(v4[0], v4[1], v4[2], v4[3])) : null;
+        if (type == typeof(Quaternion))
+            return ReadNumbers(json, 3, node, label) is { } e ? new ConstantValue(MathX.FromEuler(e[0], e[1], e[2])) : null;
+        if (type == typeof(Color))
+            return ReadColor(json, node, label);
+        if (type.IsSZArray)
+            return ReadItems(json, type.GetElementType()!, node, label) is { } items ? new ArrayValue(type.GetElementType()!, items) : null;
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return ReadItems(json, type.GetGenericArguments()[0], node, label) is { } items ? new ListValue(type, items) : null;
+        if (HasOwnForm(type))
+            return ReadOwnForm(json, type, node, label);
+        if (MemberAccess.IsSceneReference(type))
+            return ReadReference(json, type, node, label);
+        if (typeof(Asset).IsAssignableFrom(type))
+            return ReadAsset(json, type, node, label);
+
+        Problem(node, label, $"fields of type {NameOf(type)} cannot be set from a file");
+        return null;
+    }
+
+    private TemplateValue[]? ReadItems(JsonElement json, Type elementType, TemplateNode node, string label)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            Wrong(json, node, label, $"an array of {NameOf(elementType)}");
+            return null;
+        }
+
+        var items = new TemplateValue[json.GetArrayLength()];
+        var ok = true;
+        var index = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            var value = ReadValue(item, elementType, node, $"{label}[{index}]");
+            ok &= value is not null;
+            items[index++] = value ?? ConstantValue.Null;
+        }
+
+        return ok ? items : null;
+    }
+
+    private ConstantValue? ReadEnum(JsonElement json, Type type, TemplateNode node, string label)
+    {
+        var text = json.ValueKind == JsonValueKind.String ? json.GetString()! : null;
+        // Names only: a number would silently accept values the enum does not have.
+        if (text is { Length: > 0 } && !char.IsAsciiDigit(text[0]) && text[0] != '-'
+            && Enum.TryParse(type, text, ignoreCase: false, out var value))
+            return new ConstantValue(value);
+        Wrong(json, node, label, $"one of {string.Join(", ", Enum.GetNames(type))}");
+        return null;
+    }
+
+    private ConstantValue? ReadColor(JsonElement json, TemplateNode node, string label)
+    {
+        if (json.ValueKind == JsonValueKind.String)
+        {
+            if (Color.TryParse(json.GetString(), out var color))
+                return new ConstantValue(color);
+        }
+        else if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() is 3 or 4)
+        {
+            if (ReadNumbers(json, json.GetArrayLength(), node, label) is not { } c)
+                return null;
+            return new ConstantValue(new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f));
+        }
+
+        Wrong(json, node, label, "a colour (\"#RRGGBB\", \"#RRGGBBAA\", a name such as \"red\", or [r, g, b(, a)] from 0 to 1)");
+        return null;
+    }
+
+    private ConstantValue? ReadOwnForm(JsonElement json, Type type, TemplateNode node, string label)
+    {
+        try
+        {
+            var read = s_readOwnForm.MakeGenericMethod(type);
+            return new ConstantValue(read.Invoke(null, [json, Resources]));
+        }
+        catch (TargetInvocationException e)
+        {
+            // A reader that trips over the wrong JSON kind throws something else than FormatException: same report.
+            Problem(node, label, $"not a {NameOf(type)}: {e.InnerException?.Message}");
+            return null;
+        }
+    }
+
+    private static bool HasOwnForm(Type type) =>
+        Array.Exists(type.GetInterfaces(), i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ITemplateValue<>)
+            && i.GetGenericArguments()[0] == type);
+
+    private static object? ReadOwn<T>(JsonElement json, ResourceFolder resources) where T : ITemplateValue<T> =>
+        T.FromTemplate(json, resources);
+
+    private static readonly MethodInfo s_readOwnForm =
+        typeof(TemplateReader).GetMethod(nameof(ReadOwn), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private ReferenceValue? ReadReference(JsonElement json, Type type, TemplateNode node, string label)
+    {
+        string? path = null;
+        Type required = type;
+        if (json.ValueKind == JsonValueKind.String)
+        {
+            path = json.GetString();
+        }
+        else if (json.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var property in json.EnumerateObject())
+            {
+                if (property.Name == "ref" && property.Value.ValueKind == JsonValueKind.String)
+                {
+                    path = property.Value.GetString();
+                }
+                else if (property.Name == "component" && property.Value.ValueKind == JsonValueKind.String && type.IsAssignableTo(typeof(Component)))
+                {
+                    var named = Resources.Components.Find(property.Value.GetString()!);
+                    if (named is null || !type.IsAssignableFrom(named))
+                    {
+                        Problem(node, label, $"'{property.Value.GetString()}' is not a registered component type that fits {NameOf(type)}");
+                        return null;
+                    }
+
+                    required = named;
+                }
+                else
+                {
+                    Problem(node, label, $"unknown or bad key \"{property.Name}\" in a reference");
+                    return null;
+                }
+            }
+        }
+
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            Wrong(json, node, label, $"a reference to a {NameOf(type)}: a path in this template (\"Body/Head\", \".\" for the top) or {{\"ref\": path}}");
+            return null;
+        }
+
+        var kind = type == typeof(SceneObject) ? ReferenceKind.Object
+            : type == typeof(Transform) ? ReferenceKind.Transform
+            : ReferenceKind.Component;
+        var reference = new ReferenceValue(kind, required);
+        _references.Add(new PendingReference(reference, path, node, label));
+        return reference;
+    }
+
+    private ConstantValue? ReadAsset(JsonElement json, Type type, TemplateNode node, string label)
+    {
+        var path = json.ValueKind switch
+        {
+            JsonValueKind.String => json.GetString(),
+            JsonValueKind.Object when json.TryGetProperty("asset", out var a) && a.ValueKind == JsonValueKind.String
+                && json.EnumerateObject().Count() == 1 => a.GetString(),
+            _ => null,
+        };
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            Wrong(json, node, label, $"a {NameOf(type)} resource path (\"Sounds/misc/click\") or {{\"asset\": path}}");
+            return null;
+        }
+
+        if (type.IsAssignableFrom(typeof(Template)) && Resources.IsLoading(path))
+        {
+            Problem(node, label, $"'{path}' is this template or one that includes it");
+            return null;
+        }
+
+        var asset = Resources.Load(path, type);
+        if (asset is null)
+        {
+            Problem(node, label, $"no {NameOf(type)} at '{path}' (missing or broken)");
+            return null;
+        }
+
+        return new ConstantValue(asset);
+    }
+
+    private void ResolveReferences(TemplateNode root)
+    {
+        foreach (var pending in _references)
+        {
+            var target = pending.Path == "." ? root : root.Find(pending.Path);
+            if (target is null)
+            {
+                Problem(pending.Node, pending.Label, $"dangling reference '{pending.Path}': no such object in this template");
+                continue;
+            }
+
+            var reference = pending.Reference;
+            reference.Target = target;
+            if (reference.Kind != ReferenceKind.Component)
+                continue;
+            reference.Component = target.Components.Find(c => reference.Required.IsAssignableFrom(c.Shape.Type));
+            if (reference.Component is null)
+                Problem(pending.Node, pending.Label, $"dangling reference '{pending.Path}': that object has no {NameOf(reference.Required)}");
+        }
+    }
+
+    private float[]? ReadNumbers(JsonElement json, int count, TemplateNode node, string label)
+    {
+        if (count == 1 && TryFloat(json, out var single))
+            return [single];
+        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != count)
+        {
+            Wrong(json, node, label, $"an array of {count} numbers");
+            return null;
+        }
+
+        var numbers = new float[count];
+        var index = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            if (!TryFloat(item, out numbers[index++]))
+            {
+                Wrong(json, node, label, $"an array of {count} numbers");
+                return null;
+            }
+        }
+
+        return numbers;
+    }
+
+    private static bool TryFloat(JsonElement json, out float value)
+    {
+        value = 0f;
+        if (json.ValueKind != JsonValueKind.Number || !json.TryGetDouble(out var d))
+            return false;
+        value = (float)d;
+        return float.IsFinite(value);
+    }
+
+    private string? ReadString(JsonElement json, TemplateNode node, string label)
+    {
+        if (json.ValueKind == JsonValueKind.String)
+            return json.GetString();
+        Wrong(json, node, label, "a string");
+        return null;
+    }
+
+    private static TemplateComponent? NthOfType(TemplateNode node, int existing, Type type, int nth)
+    {
+        for (var i = 0; i < existing; i++)
+        {
+            if (node.Components[i].Shape.Type == type && nth-- == 0)
+                return node.Components[i];
+        }
+
+        return null;
+    }
+
+    private TemplateValue? Wrong(JsonElement json, TemplateNode node, string label, string expected)
+    {
+        Problem(node, label, $"expected {expected}, got {Describe(json)}");
+        return null;
+    }
+
+    private void Problem(TemplateNode? node, string message) =>
+        _problems.Add($"{_source.FileLabel}: {node?.PathFromTop() ?? "(top)"}: {message}");
+
+    private void Problem(TemplateNode? node, string label, string message) =>
+        _problems.Add($"{_source.FileLabel}: {node?.PathFromTop() ?? "(top)"}: {label}: {message}");
+
+    private static string Describe(JsonElement json)
+    {
+        var text = json.GetRawText();
+        if (text.Length > 40)
+            text = text[..37] + "...";
+        return json.ValueKind switch
+        {
+            JsonValueKind.String => $"string {text}",
+            JsonValueKind.Number => $"number {text}",
+            JsonValueKind.Array => $"array {text}",
+            JsonValueKind.Object => $"object {text}",
+            _ => text,
+        };
+    }
+
+    private static string NameOf(Type type) =>
+        type.IsGenericType ? $"{type.Name[..type.Name.IndexOf('`')]}<{string.Join(", ", type.GetGenericArguments().Select(NameOf))}>" : type.Name;
+
+    // "template" is reported on its own in a change, with a clearer message than an unknown key.
+    private static readonly HashSet<string> ChangeKeys = new(StringComparer.Ordinal)
+    {
+        "path", "template", "name", "tag", "active", "position", "rotation", "scale", "components", "children",
+    };
+
+    private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
+    {
+        "template", "name", "tag", "active", "position", "rotation", "scale", "components", "children",
+    };
+
+    private static readonly HashSet<string> RootKeys = new(ObjectKeys, StringComparer.Ordinal) { "kind" };
+
+    private sealed record PendingReference(ReferenceValue Reference, string Path, TemplateNode Node, string Label);
+}

@@ -1,0 +1,43 @@
+namespace Runner.Runtime;
+
+/// <summary>An on/off switch: a click flips <see cref="IsOn"/>; <see cref="Graphic"/> shows while it is on.</summary>
+public sealed class Toggle : Selectable
+{
+    private bool _isOn;
+
+    /// <summary>Setting a new value shows it and runs <see cref="OnValueChanged"/>.</summary>
+    [Field]
+    public bool IsOn
+    {
+        get => _isOn;
+        set
+        {
+            if (_isOn == value)
+                return;
+            SetIsOnWithoutNotify(value);
+            OnValueChanged.Invoke(value);
+        }
+    }
+
+    /// <summary>The mark enabled while on and disabled while off (a check mark).</summary>
+    public UiGraphic? Graphic { get; set; }
+
+    public UiEvent<bool> OnValueChanged { get; } = new();
+
+    /// <summary>Shows a value without running the handlers.</summary>
+    public void SetIsOnWithoutNotify(bool value)
+    {
+        _isOn = value;
+        ShowValue();
+    }
+
+    internal override void Click() => IsOn = !IsOn;
+
+    protected internal override void OnEnable() => ShowValue();
+
+    private void ShowValue()
+    {
+        if (Graphic is { } graphic)
+            graphic.Enabled = _isOn;
+    }
+}

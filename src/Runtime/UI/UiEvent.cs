@@ -1,0 +1,107 @@
+namespace Runner.Runtime;
+
+/// <summary>
+/// The handlers of a control's event, called in the order they were added. Handlers added or
+/// removed while the event runs take part from the next time on. An exception from a handler
+/// propagates and skips the rest (the UI's pointer pass logs it).
+/// </summary>
+public sealed class UiEvent
+{
+    private readonly Handlers<Action> _handlers = new();
+
+    public int HandlerCount => _handlers.Count;
+
+    public void AddListener(Action handler) => _handlers.Add(handler);
+
+    /// <summary>Removes the first registration of <paramref name="handler"/>.</summary>
+    public void RemoveListener(Action handler) => _handlers.Remove(handler);
+
+    public void RemoveAllListeners() => _handlers.Clear();
+
+    public void Invoke()
+    {
+        var batch = _handlers.Begin();
+        try
+        {
+            foreach (var handler in batch.Span)
+                handler();
+        }
+        finally
+        {
+            _handlers.End(batch);
+        }
+    }
+}
+
+/// <summary>An event whose handlers receive the control's new value; see <see cref="UiEvent"/>.</summary>
+public sealed class UiEvent<T>
+{
+    private readonly Handlers<Action<T>> _handlers = new();
+
+    public int HandlerCount => _handlers.Count;
+
+    public void AddListener(Action<T> handler) => _handlers.Add(handler);
+
+    public void RemoveListener(Action<T> handler) => _handlers.Remove(handler);
+
+    public void RemoveAllListeners() => _handlers.Clear();
+
+    public void Invoke(T value)
+    {
+        var batch = _handlers.Begin();
+        try
+        {
+            foreach (var handler in batch.Span)
+                handler(value);
+        }
+        finally
+        {
+            _handlers.End(batch);
+        }
+    }
+}
+
+/// <summary>
+/// A handler list that runs over a snapshot, so changes during a run wait for the next. The
+/// snapshot array is reused (a slider's drag raises its event every frame); only a run nested in
+/// another run of the same event takes a fresh copy.
+/// </summary>
+internal sealed class Handlers<T>
+    where T : Delegate
+{
+    private readonly List<T> _list = [];
+    private T[] _snapshot = [];
+    private bool _running;
+
+    public int Count => _list.Count;
+
+    public void Add(T handler) => _list.Add(handler);
+
+    public void Remove(T handler) => _list.Remove(handler);
+
+    public void Clear() => _list.Clear();
+
+    public Batch Begin()
+    {
+        if (_running)
+            return new Batch([.. _list], _list.Count, Outer: false);
+        if (_snapshot.Length < _list.Count)
+            _snapshot = new T[_list.Count];
+        _list.CopyTo(_snapshot);
+        _running = true;
+        return new Batch(_snapshot, _list.Count, Outer: true);
+    }
+
+    public void End(Batch batch)
+    {
+        if (!batch.Outer)
+            return;
+        Array.Clear(_snapshot, 0, batch.Count);
+        _running = false;
+    }
+
+    public readonly record struct Batch(T[] Items, int Count, bool Outer)
+    {
+        public ReadOnlySpan<T> Span => Items.AsSpan(0, Count);
+    }
+}

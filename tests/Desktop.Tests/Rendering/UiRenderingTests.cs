@@ -1,0 +1,112 @@
+using System.Numerics;
+using Runner.Desktop.Tests.Support;
+using Runner.Runtime;
+using RuntimeColor = Runner.Runtime.Color;
+
+namespace Runner.Desktop.Tests.Rendering;
+
+[Collection(WindowCollection.Name)]
+public sealed class UiRenderingTests(WindowFixture window)
+{
+    private static (HeadlessHost Host, Transform Canvas) Canvas()
+    {
+        var host = new HeadlessHost();
+        var root = host.World.CreateObject("Canvas");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>();
+        var background = host.World.CreateObject("Background", root.Transform);
+        background.AddComponent<RectTransform>().StretchToParent();
+        background.AddComponent<UiImage>().Color = RuntimeColor.White;
+        return (host, root.Transform);
+    }
+
+    private static RectTransform Place(World world, Transform parent, Rect canvasRect)
+    {
+        var rect = world.CreateObject("placed", parent).AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = canvasRect.Size;
+        rect.AnchoredPosition = canvasRect.Min;
+        return rect;
+    }
+
+    [WindowedFact]
+    public void Text_IsDrawnInsideTheRectangleTheUiModelGivesIt()
+    {
+        var (host, canvas) = Canvas();
+        var area = new Rect(120f, 1500f, 600f, 200f);
+        var text = Place(host.World, canvas, area).Object.AddComponent<UiText>();
+        text.Text = "HELLO 42";
+        text.FontSize = 90f;
+        text.Color = RuntimeColor.Black;
+        text.Alignment = TextAlignment.MiddleLeft;
+        host.Step();
+
+        var picture = window.Capture(host.World, 540, 960);
+
+        var box = picture.BoxOf(Picture.IsDark);
+        Assert.NotNull(box);
+        var (left, top, right, bottom) = box.Value;
+        // The rectangle in the picture's pixels: x halves, y flips and halves.
+        Assert.InRange(left, 60, 75);
+        Assert.InRange(right, 120, 360);
+        Assert.True(top >= (1920 - 1700) / 2 && bottom <= (1920 - 1500) / 2, $"text rows {top}..{bottom}");
+        Assert.True(picture.Find(Picture.IsDark).Count > 1500);
+    }
+
+    [WindowedFact]
+    public void RadialFill_DrawsTheQuarterFromTheTopClockwise()
+    {
+        var (host, canvas) = Canvas();
+        var area = new Rect(340f, 760f, 400f, 400f);
+        var image = Place(host.World, canvas, area).Object.AddComponent<UiImage>();
+        image.Color = new RuntimeColor(1f, 0f, 0f);
+        image.FillMethod = ImageFillMethod.Radial360;
+        image.FillAmount = 0.25f;
+        host.Step();
+
+        var picture = window.Capture(host.World, 540, 960);
+
+        var centre = area.Center;
+        Assert.True(Picture.IsRed(picture.AtCanvas(centre + new Vector2(100f, 100f))), "top right quarter should be filled");
+        Assert.False(Picture.IsRed(picture.AtCanvas(centre + new Vector2(-100f, 100f))), "top left quarter should be empty");
+        Assert.False(Picture.IsRed(picture.AtCanvas(centre + new Vector2(100f, -100f))), "bottom right quarter should be empty");
+        Assert.False(Picture.IsRed(picture.AtCanvas(centre + new Vector2(-100f, -100f))), "bottom left quarter should be empty");
+    }
+
+    [WindowedFact]
+    public void HorizontalFill_FromTheRight_DrawsOnlyThatShare()
+    {
+        var (host, canvas) = Canvas();
+        var area = new Rect(100f, 900f, 800f, 100f);
+        var image = Place(host.World, canvas, area).Object.AddComponent<UiImage>();
+        image.Color = new RuntimeColor(0f, 0f, 1f);
+        image.FillMethod = ImageFillMethod.Horizontal;
+        image.FillOrigin = HorizontalFillOrigin.Right;
+        image.FillAmount = 0.3f;
+        host.Step();
+
+        var box = window.Capture(host.World, 540, 960).BoxOf(Picture.IsBlue);
+
+        Assert.NotNull(box);
+        Assert.InRange(box.Value.Left, (int)((100 + 560) / 2f) - 2, (int)((100 + 560) / 2f) + 2);
+        Assert.InRange(box.Value.Right, 448, 451);
+    }
+
+    [WindowedFact]
+    public void ButtonState_TintsItsImage()
+    {
+        var (host, canvas) = Canvas();
+        var rect = Place(host.World, canvas, new Rect(100f, 100f, 300f, 300f));
+        rect.Object.AddComponent<UiImage>().Color = RuntimeColor.White;
+        var button = rect.Object.AddComponent<Button>();
+        button.DisabledColor = new RuntimeColor(0f, 1f, 0f);
+        button.Interactable = false;
+        host.Step();
+
+        var pixel = window.Capture(host.World, 540, 960).AtCanvas(new Vector2(250f, 250f));
+
+        Assert.True(Picture.IsGreen(pixel), $"disabled button drawn as {pixel}");
+    }
+}

@@ -1,0 +1,146 @@
+using Runner.Runtime.Tests.Resources;
+
+namespace Runner.Runtime.Tests.Templates;
+
+public sealed class TemplateValidationTests : IDisposable
+{
+    private readonly ResourceFiles _files = new();
+
+    public void Dispose() => _files.Dispose();
+
+    [Fact]
+    public void BrokenFile_ReportsEveryProblem_WithFileObjectPathAndField()
+    {
+        _files.Write("Levels Prefab/Level 03.json", """
+            {
+              "positon": [0, 0, 0],
+              "components": [ { "type": "Levell" }, { "type": "Unlisted", "Value": 1 } ],
+              "children": [
+                { "name": "Platform", "scale": "big",
+                  "components": [
+                    { "type": "Everything", "Count": 2.5, "Speed": "fast", "Mood": "Sleepy", "Mood": "Calm",
+                      "Offset": [1, 2], "Tint": "#12", "Numbers": [1, "two"], "Nope": 1, "NotSettable": 3,
+                      "NotForFiles": 1, "Clip": "Sounds/missing", "Form": "cone", "Forms": [1], "enabled": "yes" },
+                    { "type": "Links", "Target": "Platform/Missing", "Data": ".", "Anchor": 7 },
+                  ] },
+                { "tag": "NoName" },
+                { "template": "Pieces/Gone" },
+                { "path": "Platform/Nothing", "active": false },
+              ],
+            }
+            """);
+        var host = _files.WithTypes();
+
+        Assert.Null(host.World.Resources.Load<Template>("Levels Prefab/Level 03"));
+
+        const string file = "Levels Prefab/Level 03.json: ";
+        string[] expected =
+        [
+            "Level 03: unknown key \"positon\"",
+            "Level 03: components[0]: unknown component type 'Levell' (not registered)",
+            "Level 03: components[1]: unknown component type 'Unlisted' (not registered)",
+            "Level 03/Platform: scale: expected an array of 3 numbers, got string \"big\"",
+            "Level 03/Platform: Everything.Count: expected a whole number (int), got number 2.5",
+            "Level 03/Platform: Everything.Speed: expected a number (float), got string \"fast\"",
+            "Level 03/Platform: Everything.Mood: expected one of Calm, Angry, got string \"Sleepy\"",
+            "Level 03/Platform: Everything.Mood: is given twice",
+            "Level 03/Platform: Everything.Offset: expected an array of 3 numbers, got array [1, 2]",
+            "Level 03/Platform: Everything.Tint: expected a colour",
+            "Level 03/Platform: Everything.Numbers[1]: expected a whole number (int), got string \"two\"",
+            "Level 03/Platform: Everything.Nope: Everything has no field or settable property 'Nope'",
+            "Level 03/Platform: Everything.NotSettable: Everything has no field or settable property 'NotSettable'",
+            "Level 03/Platform: Everything.NotForFiles: Everything has no field or settable property 'NotForFiles'",
+            "Level 03/Platform: Everything.Clip: no AudioClip at 'Sounds/missing' (missing or broken)",
+            "Level 03/Platform: Everything.Form: not a Shape: unknown shape 'cone'",
+            "Level 03/Platform: Everything.Forms[0]: not a Shape: ",
+            "Level 03/Platform: Everything.enabled: expected true or false, got string \"yes\"",
+            "Level 03/Platform: Links.Anchor: expected a reference to a Transform",
+            "Level 03/children[1]: an object needs a \"name\"",
+            "Level 03/children[2]: nested template 'Pieces/Gone' is missing or broken",
+            "Level 03: children[3]: no object at path 'Platform/Nothing' to change",
+            "Level 03/Platform: Links.Target: dangling reference 'Platform/Missing': no such object in this template",
+            "Level 03/Platform: Links.Data: dangling reference '.': that object has no Everything",
+        ];
+        var errors = host.Errors();
+        Assert.Equal(expected.Length + 1, errors.Length);
+        for (var i = 0; i < expected.Length; i++)
+            Assert.StartsWith(file + expected[i], errors[i]);
+        Assert.Equal(file + $"template skipped ({expected.Length} problems)", errors[^1]);
+    }
+
+    [Fact]
+    public void BrokenNestedTemplate_FailsItsOwnFile_AndEveryFileThatUsesIt()
+    {
+        _files.Write("Pieces/Coin.json", """{ "components": [ { "type": "Everything", "Count": "x" } ] }""");
+        _files.Write("Levels Prefab/Level 01.json", """{ "children": [ { "template": "Pieces/Coin" } ] }""");
+        var host = _files.WithTypes();
+
+        Assert.Null(host.World.Resources.Load<Template>("Levels Prefab/Level 01"));
+
+        var errors = host.Errors();
+        Assert.Contains(errors, e => e.StartsWith("Pieces/Coin.json: Coin: Everything.Count: expected a whole number", StringComparison.Ordinal));
+        Assert.Contains("Levels Prefab/Level 01.json: Level 01/children[0]: nested template 'Pieces/Coin' is missing or broken", errors);
+    }
+
+    [Fact]
+    public void TemplatesThatIncludeThemselves_AreReported_NotFollowedForever()
+    {
+        _files.Write("A.json", """{ "children": [ { "template": "B" } ] }""");
+        _files.Write("B.json", """{ "children": [ { "template": "A" } ] }""");
+        _files.Write("Self.json", """{ "components": [ { "type": "Everything", "Piece": "Self" } ] }""");
+        var host = _files.WithTypes();
+
+        Assert.Null(host.World.Resources.Load<Template>("A"));
+        Assert.Null(host.World.Resources.Load<Template>("Self"));
+
+        var errors = host.Errors();
+        Assert.Contains("B.json: B/children[0]: nested template 'A' includes itself", errors);
+        Assert.Contains("A.json: A/children[0]: nested template 'B' is missing or broken", errors);
+        Assert.Contains("Self.json: Self: Everything.Piece: 'Self' is this template or one that includes it", errors);
+    }
+
+    [Fact]
+    public void LoadAll_SkipsABrokenLevel_AndKeepsTheRestInOrder()
+    {
+        _files.Write("Levels Prefab/Level 01.json", """{ "children": [ { "name": "Platform" } ] }""");
+        _files.Write("Levels Prefab/Level 02.json", """{ "components": [ { "type": "Nothing" } ] }""");
+        _files.Write("Levels Prefab/Level 03.json", "{ \"children\": [ { \"name\": \"Platform\" } ] ");
+        _files.Write("Levels Prefab/Level 04.json", """{ "children": [ { "name": "Platform" } ] }""");
+        var host = _files.WithTypes();
+
+        var levels = host.World.Resources.LoadAll<Template>("Levels Prefab");
+
+        Assert.Equal(["Level 01", "Level 04"], levels.Select(l => l.Name));
+        Assert.Equal(
+            ["Levels Prefab/Level 02.json", "Levels Prefab/Level 02.json", "Levels Prefab/Level 03.json"],
+            host.Errors().Select(e => e[..e.IndexOf(':')]));
+    }
+
+    [Fact]
+    public void RegisteringTypes_IsExplicit_AndNamesAreUnique()
+    {
+        var registry = new ComponentRegistry();
+        Assert.Null(registry.Find("Probe"));
+
+        registry.Register<Probe>();
+        registry.Register<Probe>();
+        registry.Register<Unlisted>("Extra");
+
+        Assert.Equal(typeof(Probe), registry.Find("Probe"));
+        Assert.Equal(typeof(Unlisted), registry.Find("Extra"));
+        Assert.True(registry.IsRegistered(typeof(Unlisted)));
+        Assert.Throws<InvalidOperationException>(() => registry.Register<Everything>("Probe"));
+        Assert.Throws<ArgumentException>(() => registry.Register(typeof(string)));
+    }
+
+    [Fact]
+    public void RuntimeComponents_AreRegisteredFromTheStart()
+    {
+        var registry = new ComponentRegistry();
+        var runtimeTypes = typeof(Component).Assembly.GetExportedTypes()
+            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null);
+
+        Assert.All(runtimeTypes, t => Assert.Equal(t, registry.Find(t.Name)));
+        Assert.Equal(runtimeTypes.Count(), registry.RegisterAssembly(typeof(Component).Assembly));
+    }
+}
