@@ -15,17 +15,51 @@ public sealed record LaunchOptions
     public string? ReportPath { get; init; }
 }
 
-/// <summary>The composition root: builds every scene object the game relies on.</summary>
-public static class MainScene
+/// <summary>
+/// What the scene builders hand each other while the scene is put together. Each area of the
+/// scene declares its own part of it next to its builder (MainScene.Area.cs).
+/// </summary>
+public sealed partial class SceneParts(World world, LaunchOptions options)
+{
+    public World World { get; } = world;
+
+    public LaunchOptions Options { get; } = options;
+}
+
+/// <summary>
+/// The composition root: builds every scene object the game relies on, under the names the game
+/// looks up, and wires their fields. The areas are built in dependency order: what a later area
+/// refers to already exists.
+/// </summary>
+public static partial class MainScene
 {
     /// <summary>Builds the scene into <paramref name="world"/>.</summary>
-    public static void Build(World world, LaunchOptions options)
+    public static SceneParts Build(World world, LaunchOptions options)
     {
-        var camera = world.CreateObject("Main Camera");
-        camera.Transform.LocalPosition = new System.Numerics.Vector3(0, 4, -8);
-        _ = options;
+        var scene = new SceneParts(world, options);
+        BuildCore(scene);
+        BuildCamera(scene);
+        BuildCanvas(scene);
+        BuildPlayer(scene);
+        WireCore(scene);
+        return scene;
     }
 
     /// <summary>True once the run asked for is over (the levels of --levels have ended).</summary>
     public static bool IsRunComplete(World world) => world.Application.QuitRequested;
+
+    /// <summary>Level holder, sound bank, analytics, light: MainScene.Core.cs.</summary>
+    static partial void BuildCore(SceneParts scene);
+
+    /// <summary>"Main Camera" and its follow component: MainScene.Camera.cs.</summary>
+    static partial void BuildCamera(SceneParts scene);
+
+    /// <summary>"/Canvas": HUD, boost panel, popups, splash: MainScene.Canvas.cs.</summary>
+    static partial void BuildCanvas(SceneParts scene);
+
+    /// <summary>"ThePlayer" with its model and "Cam Target": MainScene.Player.cs.</summary>
+    static partial void BuildPlayer(SceneParts scene);
+
+    /// <summary>Fields of the level manager that point into the other areas: MainScene.Core.cs.</summary>
+    static partial void WireCore(SceneParts scene);
 }

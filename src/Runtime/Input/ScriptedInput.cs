@@ -37,10 +37,10 @@ public sealed class ScriptedInput : IInputSource
     public void MovePointer(Vector2 canvasPosition, int afterFrames = 0) =>
         Queue(afterFrames, new ScriptEvent { Kind = EventKind.MovePointer, Position = canvasPosition });
 
-    /// <summary>Moves the pointer there and presses the primary button.</summary>
+    /// <summary>Puts the pointer down at <paramref name="canvasPosition"/> and presses the primary button; like a finger landing, the jump there is no motion.</summary>
     public void PressPointer(Vector2 canvasPosition, int afterFrames = 0)
     {
-        MovePointer(canvasPosition, afterFrames);
+        Queue(afterFrames, new ScriptEvent { Kind = EventKind.PlacePointer, Position = canvasPosition });
         PressButton(0, afterFrames);
     }
 
@@ -87,6 +87,7 @@ public sealed class ScriptedInput : IInputSource
                 case EventKind.PressButton: frame.PressButton(e.Button); break;
                 case EventKind.ReleaseButton: frame.ReleaseButton(e.Button); break;
                 case EventKind.MovePointer: frame.MovePointer(e.Position); break;
+                case EventKind.PlacePointer: frame.WarpPointer(e.Position); break;
                 case EventKind.Type: frame.Type(e.Text); break;
             }
         }
@@ -108,6 +109,7 @@ public sealed class ScriptedInput : IInputSource
         PressButton,
         ReleaseButton,
         MovePointer,
+        PlacePointer,
         Type,
     }
 

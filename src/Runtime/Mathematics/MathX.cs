@@ -138,7 +138,7 @@ public static partial class MathX
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegreesDelta)
     {
         var angle = Angle(from, to);
-        return angle == 0f ? to : SlerpUnclamped(from, to, MathF.Min(1f, maxDegreesDelta / angle));
+        return angle <= maxDegreesDelta || angle == 0f ? to : SlerpUnclamped(from, to, maxDegreesDelta / angle);
     }
 
     /// <summary>Angle in degrees between two rotations, in [0, 180].</summary>

@@ -6,8 +6,13 @@ namespace Runner.Runtime;
 /// <summary>A local axis of a scene object.</summary>
 public enum ColliderAxis
 {
+    /// <summary>The local X axis.</summary>
     X,
+
+    /// <summary>The local Y axis.</summary>
     Y,
+
+    /// <summary>The local Z axis.</summary>
     Z,
 }
 
@@ -24,6 +29,7 @@ public sealed class CapsuleCollider : Collider
     private float _height = 2f;
     private ColliderAxis _direction = ColliderAxis.Y;
 
+    /// <summary>Radius of the body and the caps, before scaling (by the larger of the two scale axes across the capsule).</summary>
     public float Radius
     {
         get => _radius;
@@ -45,6 +51,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>The local axis the capsule lies along.</summary>
     public ColliderAxis Direction
     {
         get => _direction;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Runner.Runtime;
@@ -99,7 +100,7 @@ public abstract class Collider : Component
     {
         if (Wrapper is null)
         {
-            Wrapper = new TransformedShape(EnsureShape(registry), Jitter2.LinearMath.JVector.Zero);
+            Wrapper = new TransformedShape(EnsureShape(registry), JVector.Zero);
             registry[Wrapper.ShapeId] = this;
         }
 
@@ -125,9 +126,12 @@ public abstract class Collider : Component
     // Degenerate sizes would make the simulation throw; a tiny shape behaves as "almost nothing".
     private protected static float Positive(float value) => MathF.Max(value, 1e-4f);
 
+    /// <inheritdoc/>
     protected internal sealed override void OnEnable() => World.Physics.OnColliderEnabled(this);
 
+    /// <inheritdoc/>
     protected internal sealed override void OnDisable() => World.Physics.OnColliderDisabled(this);
 
+    /// <inheritdoc/>
     protected internal sealed override void OnDestroy() => World.Physics.OnColliderDestroyed(this);
 }

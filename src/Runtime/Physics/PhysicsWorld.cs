@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld(World world)
 
     internal World World { get; } = world;
 
+    /// <summary>Acceleration of every dynamic body that uses gravity, in metres per second squared.</summary>
     public Vector3 Gravity
     {
         get => _gravity;

@@ -36,7 +36,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Linear velocity in metres per second. Setting a dynamic body's velocity wakes it.</summary>
+    /// <summary>
+    /// Linear velocity in metres per second. Setting a dynamic body's velocity wakes it; a kinematic body's
+    /// velocity is the one that carries it to its transform in the current step.
+    /// </summary>
     public Vector3 Velocity
     {
         get => Body is null ? _velocity : (Vector3)Body.Velocity;
@@ -80,6 +83,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether the world's gravity pulls a dynamic body.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -165,6 +169,7 @@ public sealed class Rigidbody : Component
     /// <summary>The simulation wakes bodies only when it next steps; until then this stands in for it.</summary>
     internal bool WakePending { get; set; }
 
+    /// <summary>Wakes a sleeping body; it counts as awake at once.</summary>
     public void WakeUp()
     {
         if (Body is not null)
@@ -204,8 +209,10 @@ public sealed class Rigidbody : Component
         AddForce(direction * (force * falloff), mode);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => World.Physics.OnRigidbodyEnabled(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => World.Physics.OnRigidbodyDisabled(this);
 
     /// <summary>Copies every setting to a newly made simulated body.</summary>

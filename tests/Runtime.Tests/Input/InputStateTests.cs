@@ -89,6 +89,7 @@ public sealed class InputStateTests
         _host.Input.PressPointer(new Vector2(100, 200));
         _host.Step();
         Assert.Equal(new Vector2(100, 200), Input.PointerPosition);
+        Assert.Equal(0f, Input.GetAxis("Mouse X"));
         Assert.True(Input.GetPointerButtonDown(0));
         Assert.True(Input.GetPointerButton(0));
         Assert.Equal(1, Input.TouchCount);

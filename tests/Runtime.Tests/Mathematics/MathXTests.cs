@@ -230,6 +230,10 @@ public sealed class MathXTests
             previous = current;
         }
 
+        Assert.Equal(5f, current, 4);
+        // The approach is asymptotic, but once a step rounds onto the target it stays there, at rest.
+        for (var i = 0; i < 2000 && current != 5f; i++)
+            current = MathX.SmoothDamp(current, 5f, ref velocity, 0.3f, 1f / 60f);
         Assert.Equal(5f, current);
         Assert.Equal(0f, velocity);
 
@@ -273,7 +277,7 @@ public sealed class MathXTests
 
         var v = Vector3.Zero;
         var p = Vector3.Zero;
-        for (var i = 0; i < 500; i++)
+        for (var i = 0; i < 5000 && p != new Vector3(1, 2, 3); i++)
             p = MathX.SmoothDamp(p, new Vector3(1, 2, 3), ref v, 0.2f, 0.02f);
         Assert.Equal(new Vector3(1, 2, 3), p);
         Assert.Equal(Vector3.Zero, v);

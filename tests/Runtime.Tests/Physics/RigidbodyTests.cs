@@ -47,6 +47,16 @@ public sealed class RigidbodyTests
         Assert.Equal(2.5f, paddle.Velocity.X, 0.01f);
         Assert.Equal(2.5f, crate.Velocity.X, 0.1f);
         Assert.True(crate.Transform.Position.X > 2.5f);
+
+        // Turning follows the transform the same way.
+        for (var i = 0; i < 50; i++)
+        {
+            paddle.Transform.Rotate(Vector3.UnitY, 1.8f);
+            host.Step();
+        }
+
+        Quaternion turned = paddle.Body!.Orientation;
+        Assert.True(MathF.Abs(Quaternion.Dot(paddle.Transform.Rotation, turned)) > 0.99999f);
     }
 
     [Fact]

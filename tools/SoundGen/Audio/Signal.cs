@@ -54,6 +54,13 @@ internal static class Signal
             samples[samples.Length - 1 - i] *= (float)Curves.RaisedCosine(i / (double)fadeOut);
     }
 
+    /// <summary>Fades the end only: lets a note cut short of its natural decay stop without a click.</summary>
+    public static float[] FadeOut(float[] samples, double seconds)
+    {
+        FadeEdges(samples, 0, seconds);
+        return samples;
+    }
+
     /// <summary>Removes DC and rumble below a few tens of hertz.</summary>
     public static void HighPass(float[] samples, double cutoffHz)
     {

@@ -10,7 +10,7 @@ internal sealed record EffectClip(int Slot, string Path, Func<float[]> Recipe)
     {
         var samples = Recipe();
         Signal.HighPass(samples, 20);
-        Signal.FadeEdges(samples, 0.002, 0.01);
+        Signal.FadeEdges(samples, 0.002, 0.03);
         Signal.Normalize(samples);
         return samples;
     }

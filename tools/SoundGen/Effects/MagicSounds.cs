@@ -29,7 +29,7 @@ internal static class MagicSounds
     public static float[] Missiles()
     {
         var rng = new Rng(8);
-        var clip = Signal.Silence(1.1);
+        var clip = Signal.Silence(1.0);
         foreach (var at in new[] { 0.0, 0.19, 0.36, 0.55 })
             Signal.MixAt(clip, Zap(rng, rng.Range(1800, 2600), rng.Range(150, 250), 0.2), at, rng.Range(0.8, 1.0));
         return clip;
@@ -96,13 +96,14 @@ internal static class MagicSounds
         var body = new Osc();
         var ring = new Osc();
         var filter = new Svf();
-        return Signal.Generate(length, t =>
+        // Rendered past the sweep so the decay reaches silence instead of being cut off.
+        return Signal.FadeOut(Signal.Generate(length * 2, t =>
         {
             double u = t / length;
             double hz = Curves.ExpLerp(fromHz, toHz, u);
             double tone = 0.6 * body.Square(hz, 0.3) * (0.6 + 0.4 * ring.Sine(hz * 1.5)) + 0.15 * rng.Noise();
             return filter.LowPass(tone, Curves.ExpLerp(8000, 1500, u), 1.0) * Curves.Percussive(t, 0.002, length * 0.4);
-        });
+        }), 0.01);
     }
 
     private static float[] Pad(double[] notes, double length)

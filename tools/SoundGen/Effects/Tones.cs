@@ -16,13 +16,14 @@ internal static class Tones
     {
         var audible = partials.Where(p => hz * p.Ratio < AudioFormat.SampleRate * 0.45).ToArray();
         var oscillators = new Osc[audible.Length];
-        return Signal.Generate(length, t =>
+        var ring = Signal.Generate(length, t =>
         {
             double sum = 0;
             for (int k = 0; k < audible.Length; k++)
                 sum += audible[k].Amplitude * oscillators[k].Sine(hz * audible[k].Ratio) * Curves.Percussive(t, 0.001, audible[k].Decay);
             return sum;
         });
+        return Signal.FadeOut(ring, Math.Min(length * 0.25, 0.3));
     }
 
     /// <summary>A small bright bell; <paramref name="decay"/> is the fundamental's time constant.</summary>
@@ -34,8 +35,8 @@ internal static class Tones
     {
         var fundamental = new Osc();
         var octave = new Osc();
-        return Signal.Generate(decay * 6, t =>
-            (fundamental.Sine(hz) + 0.2 * octave.Sine(hz * 2)) * Curves.Percussive(t, 0.002, decay));
+        return Signal.FadeOut(Signal.Generate(decay * 6, t =>
+            (fundamental.Sine(hz) + 0.2 * octave.Sine(hz * 2)) * Curves.Percussive(t, 0.002, decay)), 0.005);
     }
 
     /// <summary>Two detuned saws through a low-pass that opens on the attack: a bright horn note.</summary>
@@ -58,14 +59,14 @@ internal static class Tones
     public static float[] NoiseBurst(Rng rng, double hz, double q, double decay)
     {
         var filter = new Svf();
-        return Signal.Generate(decay * 7, t => filter.BandPass(rng.Noise(), hz, q) * Curves.Percussive(t, 0.0005, decay));
+        return Signal.FadeOut(Signal.Generate(decay * 7, t => filter.BandPass(rng.Noise(), hz, q) * Curves.Percussive(t, 0.0005, decay)), 0.005);
     }
 
     /// <summary>A sine whose pitch drops fast: the body of a kick, thud or boom.</summary>
     public static float[] Thump(double fromHz, double toHz, double sweep, double decay)
     {
         var osc = new Osc();
-        return Signal.Generate(decay * 7, t =>
-            osc.Sine(Curves.ExpLerp(fromHz, toHz, t / sweep)) * Curves.Percussive(t, 0.001, decay));
+        return Signal.FadeOut(Signal.Generate(decay * 7, t =>
+            osc.Sine(Curves.ExpLerp(fromHz, toHz, t / sweep)) * Curves.Percussive(t, 0.001, decay)), 0.005);
     }
 }

@@ -9,19 +9,19 @@ internal static class WinSounds
     // Modes of a thick steel dome; the near-unison pair beats, which gives the ring its shimmer.
     private static readonly Partial[] BellModes =
     [
-        new(1.0, 1.0, 1.3), new(1.004, 0.6, 1.3), new(2.41, 0.5, 0.7),
+        new(1.0, 1.0, 1.0), new(1.004, 0.6, 1.0), new(2.41, 0.5, 0.7),
         new(3.07, 0.35, 0.5), new(4.33, 0.25, 0.35), new(5.6, 0.15, 0.22),
     ];
 
     public static float[] BoxingBell()
     {
         var rng = new Rng(4);
-        var clip = Signal.Silence(2.3);
+        var clip = Signal.Silence(2.4);
         for (int strike = 0; strike < 3; strike++)
         {
             double at = strike * 0.2;
             double gain = strike == 0 ? 1.0 : 0.8;
-            Signal.MixAt(clip, Tones.Struck(630, BellModes, 2.0), at, gain);
+            Signal.MixAt(clip, Tones.Struck(630, BellModes, 2.4 - at), at, gain);
             Signal.MixAt(clip, Tones.NoiseBurst(rng, 3000, 1.5, 0.003), at, gain * 0.6);
         }
         return clip;

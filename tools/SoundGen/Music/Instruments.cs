@@ -55,7 +55,7 @@ internal static class Instruments
     public static float[] Kick()
     {
         var osc = new Osc();
-        return Signal.Generate(0.3, t =>
+        return Signal.Generate(0.6, t =>
             osc.Sine(45 + 95 * Math.Exp(-t / 0.03)) * Curves.Percussive(t, 0.001, 0.12));
     }
 
@@ -63,7 +63,7 @@ internal static class Instruments
     {
         var rattle = new Svf();
         var shell = new Osc();
-        return Signal.Generate(0.22, t =>
+        return Signal.Generate(0.35, t =>
             0.7 * rattle.HighPass(rng.Noise(), 1800, 0.7) * Curves.Percussive(t, 0.001, 0.07)
             + 0.5 * shell.Sine(190) * Curves.Percussive(t, 0.001, 0.04));
     }

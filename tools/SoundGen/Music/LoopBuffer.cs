@@ -18,6 +18,14 @@ internal sealed class LoopBuffer(int length)
 
     public void Add(LoopBuffer other, double gain) => Add(other.Samples, 0, gain);
 
+    /// <summary>Subtracts the average; a high-pass filter would leave a step at the loop point.</summary>
+    public void RemoveOffset()
+    {
+        float mean = Samples.Average();
+        for (int i = 0; i < Samples.Length; i++)
+            Samples[i] -= mean;
+    }
+
     /// <summary>Adds fading repeats every <paramref name="delaySeconds"/>, wrapping like the notes do.</summary>
     public void Echo(double delaySeconds, double feedback, int repeats)
     {

@@ -38,8 +38,9 @@ internal static class MusicTrack
             position += note.Eighths;
         }
         lead.Echo(3 * EighthSeconds, 0.35, 3);
-        mix.Add(lead, 0.3);
+        mix.Add(lead, 0.4);
 
+        mix.RemoveOffset();
         Signal.Normalize(mix.Samples);
         return mix.Samples;
     }

@@ -5,8 +5,6 @@ internal static class Curves
 {
     public static double Clamp01(double u) => Math.Clamp(u, 0.0, 1.0);
 
-    public static double Lerp(double from, double to, double u) => from + (to - from) * Clamp01(u);
-
     /// <summary>Exponential glide, the way pitch and filter sweeps sound even to the ear.</summary>
     public static double ExpLerp(double from, double to, double u) => from * Math.Pow(to / from, Clamp01(u));
 

@@ -5,16 +5,12 @@ namespace Runner.Tools.SoundGen.Synth;
 /// <summary>One-pole smoother: a gentle 6 dB/octave low-pass, and the high-pass left over.</summary>
 internal struct OnePole(double cutoffHz)
 {
-    private double _coefficient = Coefficient(cutoffHz);
+    private readonly double _coefficient = 1 - Math.Exp(-2 * Math.PI * cutoffHz * AudioFormat.Dt);
     private double _state;
-
-    public void SetCutoff(double hz) => _coefficient = Coefficient(hz);
 
     public double LowPass(double x) => _state += _coefficient * (x - _state);
 
     public double HighPass(double x) => x - LowPass(x);
-
-    private static double Coefficient(double hz) => 1 - Math.Exp(-2 * Math.PI * hz * AudioFormat.Dt);
 }
 
 /// <summary>

@@ -15,12 +15,6 @@ internal struct Osc
 
     public double Sine(double hz) => Math.Sin(2 * Math.PI * Advance(hz, out _));
 
-    public double Triangle(double hz)
-    {
-        double t = Advance(hz, out _);
-        return 1 - 4 * Math.Abs(t - 0.5);
-    }
-
     public double Saw(double hz)
     {
         double t = Advance(hz, out double dt);

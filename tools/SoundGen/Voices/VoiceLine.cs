@@ -3,7 +3,7 @@ namespace Runner.Tools.SoundGen.Voices;
 /// <summary>How a line is delivered: the speaker's pitch (0-99) and words per minute.</summary>
 internal readonly record struct Delivery(int Pitch, int WordsPerMinute);
 
-/// <summary>A spoken slot of the sound bank.</summary>
+/// <summary>A spoken slot of the sound bank; <see cref="Text"/> is spelled the way the synthesiser says it best.</summary>
 internal sealed record VoiceLine(int Slot, string Path, string Text, Delivery Delivery);
 
 /// <summary>The character's lines, grouped by mood; one speaker for all so the character stays recognisable.</summary>
@@ -34,7 +34,7 @@ internal static class VoiceBank
         new(24, "Sounds/Talk/Good/FCS4_098_Praise2", "Great!", Pleased),
         new(25, "Sounds/Talk/Attack/FCS4_039_Medium attack2", "Hah!", Fierce),
         new(26, "Sounds/Talk/Attack/FCS4_044_Strong attack2", "Take that!", Fierce),
-        new(27, "Sounds/Talk/Attack/FCS4_045_Strong attack3", "Hyah!", Fierce),
+        new(27, "Sounds/Talk/Attack/FCS4_045_Strong attack3", "Hiyaa!", Fierce),
         new(28, "Sounds/Talk/Attack/FCS4_046_Strong attack4", "Power!", Fierce),
         new(29, "Sounds/Talk/Won/FCS4_003_Victory1", "Victory!", Triumphant),
         new(30, "Sounds/Talk/Won/FCS4_004_Victory2", "I win!", Triumphant),

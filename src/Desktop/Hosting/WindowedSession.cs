@@ -1,0 +1,66 @@
+using Runner.Desktop.Rendering;
+using Runner.Runtime;
+
+namespace Runner.Desktop.Hosting;
+
+/// <summary>
+/// A world with a window, a renderer and the desktop's devices, ready to run frame by frame: the
+/// player's loop and the benchmark drive it the same way.
+/// </summary>
+internal sealed class WindowedSession : IDisposable
+{
+    /// <summary>Longest frame time handed to the world, so a stall (a dragged window) is not one huge step.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private WindowedSession(GameWindow window, SceneRenderer renderer, World world)
+    {
+        Window = window;
+        Renderer = renderer;
+        World = world;
+    }
+
+    public GameWindow Window { get; }
+
+    public SceneRenderer Renderer { get; }
+
+    public World World { get; }
+
+    /// <summary>Opens the window and builds the scene with <paramref name="build"/>; call only when a display was found.</summary>
+    public static WindowedSession Open(PlayerOptions options, PlayerServices services, Action<World> build)
+    {
+        var window = GameWindow.Open(options.WindowSize, options.Fullscreen);
+        var renderer = new SceneRenderer(services.Log, options.FontPath);
+        services.Haptics.Pulsed += renderer.Shake.Pulse;
+        var audio = DesktopAudio.Create(services.Log, options.Mute);
+        var world = new World(services.WorldOptions(audio, new RaylibInputSource(window)))
+        {
+            Renderer = renderer,
+        };
+        world.Ui.TextMeasurer = renderer.TextMeasurer;
+        build(world);
+        return new WindowedSession(window, renderer, world);
+    }
+
+    /// <summary>One frame: the window's own keys, the world's step by the real frame time (it draws at step 9), then the picture shown.</summary>
+    public void RunFrame()
+    {
+        Window.BeginFrame();
+        Renderer.TargetSize = new WindowSize(Window.Letterbox.Width, Window.Letterbox.Height);
+        World.Step(Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameTime));
+        Window.Present(Renderer.Frame);
+    }
+
+    /// <summary>Shuts the world down (saving what is unsaved), then frees the GPU and closes the window.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            World.Shutdown();
+        }
+        finally
+        {
+            Renderer.Dispose();
+            Window.Dispose();
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Runner.Desktop.Tests.Support;
+using Runner.Runtime;
+
+namespace Runner.Desktop.Tests.Hosting;
+
+/// <summary>The player as a user starts it: a child process with a command line, its exit code, output and files.</summary>
+public sealed class PlayerProcessTests : IDisposable
+{
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("runner-player-");
+
+    private (int ExitCode, string Output, string Error) Run(IReadOnlyList<string> args, bool withDisplay = true)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = _folder.FullName,
+        };
+        start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        if (!withDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the player did not end: {string.Join(' ', args)}");
+        }
+
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    private string DataDir => Path.Combine(_folder.FullName, "data");
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames 0", "--frames needs a whole number")]
+    [InlineData("--headless --screenshot a.png", "cannot be combined with --screenshot")]
+    public void BadCommandLine_ExitsWithCode2_AndSaysWhy(string commandLine, string fragment)
+    {
+        var (exitCode, _, error) = Run(commandLine.Split(' '));
+
+        Assert.Equal(CommandLineParser.UsageExitCode, exitCode);
+        Assert.Contains(fragment, error, StringComparison.Ordinal);
+        Assert.Contains("--help", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_PrintsTheOptions_AndExitsWithCode0()
+    {
+        var (exitCode, output, _) = Run(["--help"]);
+
+        Assert.Equal(0, exitCode);
+        Assert.Contains("--headless", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WithoutADisplay_SuggestsHeadlessOrXvfb_InsteadOfCrashing()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return;
+
+        var (exitCode, _, error) = Run(["--demo", "--frames", "1", "--data-dir", DataDir], withDisplay: false);
+
+        Assert.Equal(CommandLineParser.UsageExitCode, exitCode);
+        Assert.Contains("--headless", error, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Headless_RunsTheAskedFrames_AndLogsIntoTheDataFolder()
+    {
+        var (exitCode, output, error) = Run(["--headless", "--demo", "--frames", "30", "--data-dir", DataDir], withDisplay: false);
+
+        Assert.True(exitCode == 0, error);
+        Assert.DoesNotContain("exception", output + error, StringComparison.OrdinalIgnoreCase);
+        Assert.True(File.Exists(Path.Combine(DataDir, DataFolders.LogsFolderName, "player.log")));
+    }
+
+    [WindowedFact]
+    public void Screenshot_IsAFullCanvasPng_WhateverTheWindowSize()
+    {
+        var shot = Path.Combine(_folder.FullName, "shots", "demo.png");
+
+        var (exitCode, _, error) = Run(["--demo", "--mute", "--frames", "3", "--windowed", "300x400", "--screenshot", shot, "--data-dir", DataDir]);
+
+        Assert.True(exitCode == 0, error);
+        var png = Texture.ReadPng(shot, "shot");
+        Assert.Equal((Letterbox.CanvasWidth, Letterbox.CanvasHeight), (png.Width, png.Height));
+    }
+
+    public void Dispose() => _folder.Delete(recursive: true);
+}
