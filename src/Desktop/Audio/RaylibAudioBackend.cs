@@ -7,6 +7,8 @@ namespace Runner.Desktop;
 /// Plays voices on the sound device through raylib; make it only through <see cref="DesktopAudio.Create"/>,
 /// once the device is ready. Short clips load once as a sound and every voice plays an alias of it;
 /// long clips read from a file (music) stream, one stream per voice, looping without a gap.
+/// Play state and position are kept by frame time, as on the silent backend, so the game times its
+/// sounds the same on every device (a null device takes a whole clip in an instant).
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -121,14 +123,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         v.Music.Looping = loop;
     }
 
-    public bool IsPlaying(AudioVoice voice) => _voices.Get(voice) is { } v && v.IsPlaying;
+    public bool IsPlaying(AudioVoice voice) => _voices.Get(voice)?.Clock.IsPlaying ?? false;
 
-    public float GetPosition(AudioVoice voice) => _voices.Get(voice) switch
-    {
-        { Kind: VoiceKind.Stream } v when v.Clock.Playing => Raylib.GetMusicTimePlayed(v.Music),
-        { } v => (float)v.Clock.Position,
-        null => 0f,
-    };
+    public float GetPosition(AudioVoice voice) => (float)(_voices.Get(voice)?.Clock.Position ?? 0);
 
     public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
 
@@ -139,20 +136,22 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             if (_voices.At(i) is not { } v || !v.Clock.IsPlaying)
                 continue;
             v.Clock.Advance(unscaledDeltaTime);
+            var playing = v.Clock.IsPlaying;
             switch (v.Kind)
             {
-                case VoiceKind.Stream:
-                    // A stream is fed from here; once it ran out (and does not loop) raylib stops it.
+                case VoiceKind.Stream when playing:
+                    // A stream is fed from here, a frame at a time.
                     Raylib.UpdateMusicStream(v.Music);
-                    if (!Raylib.IsMusicStreamPlaying(v.Music))
-                        v.Clock.Stop();
                     break;
-                case VoiceKind.Sound when !Raylib.IsSoundPlaying(v.Sound):
+                case VoiceKind.Stream:
+                    Raylib.StopMusicStream(v.Music);
+                    break;
+                case VoiceKind.Sound when !playing:
+                    Raylib.StopSound(v.Sound);
+                    break;
+                case VoiceKind.Sound when v.Clock.Loop && !Raylib.IsSoundPlaying(v.Sound):
                     // Sounds have no loop flag: a looping voice starts over when its sound ran out.
-                    if (v.Clock.Loop)
-                        Raylib.PlaySound(v.Sound);
-                    else
-                        v.Clock.Stop();
+                    Raylib.PlaySound(v.Sound);
                     break;
             }
         }
@@ -239,13 +238,6 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         public Sound Sound;
         public Music Music;
         public VoiceClock Clock = new(clip.Length);
-
-        public bool IsPlaying => Kind switch
-        {
-            VoiceKind.Sound => Clock.IsPlaying && (Clock.Loop || Raylib.IsSoundPlaying(Sound)),
-            VoiceKind.Stream => Clock.IsPlaying && Raylib.IsMusicStreamPlaying(Music),
-            _ => Clock.IsPlaying,
-        };
     }
 
     private sealed record LoadedClip(RaylibAudioBackend Owner, Sound Sound, bool Valid);

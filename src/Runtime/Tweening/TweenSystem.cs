@@ -6,8 +6,10 @@ namespace Runner.Runtime;
 /// Tweens of transforms and floats, and sequences of them. A tween's value is computed from its start value and
 /// its elapsed time (never from summed steps); it reads its start value when it begins, that is at its first step
 /// after its delay. Tweens made during a frame take their first step in the next frame, like delayed calls.
-/// Completing and being killed are different outcomes, reported by different callbacks. Tween state lives in a
-/// pooled array of slots, so steady play allocates nothing; handles are index and generation values.
+/// Completing and being killed are different outcomes, reported by different callbacks. Tweens step in the
+/// order they were made, so a tween made after another starts from where that one left its target. They run
+/// whether or not their object is active; only a kill or the object's destruction ends them early. Tween state
+/// lives in a pooled array of slots, so steady play allocates nothing; handles are index and generation values.
 /// </summary>
 public sealed partial class TweenSystem
 {
@@ -24,6 +26,7 @@ public sealed partial class TweenSystem
     private int _used;
     private bool _warnedCapacity;
 
+    /// <summary>Made by the world; tweens read its frame count and write warnings to its log.</summary>
     public TweenSystem(World world) => _world = world;
 
     /// <summary>

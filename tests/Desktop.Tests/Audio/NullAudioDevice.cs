@@ -21,8 +21,11 @@ internal static class NullAudioDevice
         if (!NativeLibrary.TryLoad("libasound.so.2", out _))
             return "libasound.so.2 is missing (apt-get install libasound2)";
 
-        var config = Path.Combine(Path.GetTempPath(), $"null-alsa-{Environment.ProcessId}.conf");
-        File.WriteAllText(config, "pcm.!default { type null }\n");
+        // One shared file, left in place: ALSA may read it again whenever a device opens.
+        const string text = "pcm.!default { type null }\n";
+        var config = Path.Combine(Path.GetTempPath(), "runner-null-alsa.conf");
+        if (!File.Exists(config) || File.ReadAllText(config) != text)
+            File.WriteAllText(config, text);
         // ALSA reads the variable through the C library, which managed environment changes never reach.
         if (SetEnvironment("ALSA_CONFIG_PATH", config, 1) != 0)
             return "could not set ALSA_CONFIG_PATH";

@@ -23,14 +23,16 @@ public sealed class RaylibAudioBackendTests : IDisposable
     }
 
     [AudioDeviceFact]
-    public void ShortClip_ReportsPlaying_ThenEnds()
+    public void ShortClip_ReportsPlaying_ThenEndsAfterItsLength()
     {
         Assert.True(_backend.IsAudible);
         Assert.Empty(_lines.Lines);
         var voice = _backend.CreateVoice(Tone(0.2f));
         _backend.Play(voice);
         Assert.True(_backend.IsPlaying(voice));
+        var clock = Stopwatch.StartNew();
         Assert.True(RunUntil(() => !_backend.IsPlaying(voice), TimeSpan.FromSeconds(5)));
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.2, 5);
     }
 
     [AudioDeviceFact]
@@ -61,12 +63,17 @@ public sealed class RaylibAudioBackendTests : IDisposable
         var voice = _backend.CreateVoice(clip);
         _backend.Play(voice);
         Assert.True(_backend.IsPlaying(voice));
-        Assert.True(RunUntil(() => !_backend.IsPlaying(voice), TimeSpan.FromSeconds(30)));
+        // Frames of a second each, a few milliseconds apart: the stream is fed as the clock runs on.
+        Assert.True(RunUntil(() => !_backend.IsPlaying(voice), TimeSpan.FromSeconds(5), frameTime: 1f));
+        Assert.Equal(0f, _backend.GetPosition(voice));
         Assert.Empty(_lines.Lines);
     }
 
-    /// <summary>Updates the backend as the player does, with real frame times, until <paramref name="done"/> or the time runs out.</summary>
-    private bool RunUntil(Func<bool> done, TimeSpan limit)
+    /// <summary>
+    /// Updates the backend as the player does, with real frame times (or <paramref name="frameTime"/>),
+    /// until <paramref name="done"/> or the time runs out.
+    /// </summary>
+    private bool RunUntil(Func<bool> done, TimeSpan limit, float? frameTime = null)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
@@ -74,7 +81,7 @@ public sealed class RaylibAudioBackendTests : IDisposable
         {
             Thread.Sleep(10);
             var now = clock.Elapsed;
-            _backend.Update((float)(now - last).TotalSeconds);
+            _backend.Update(frameTime ?? (float)(now - last).TotalSeconds);
             last = now;
             if (done())
                 return true;

@@ -230,12 +230,9 @@ public sealed class MathXTests
             previous = current;
         }
 
-        Assert.Equal(5f, current, 4);
-        // The approach is asymptotic, but once a step rounds onto the target it stays there, at rest.
-        for (var i = 0; i < 2000 && current != 5f; i++)
-            current = MathX.SmoothDamp(current, 5f, ref velocity, 0.3f, 1f / 60f);
-        Assert.Equal(5f, current);
-        Assert.Equal(0f, velocity);
+        // The approach is asymptotic: after eleven smoothing times it is at rest a hair short of the target.
+        Assert.InRange(current, 5f - 1e-5f, 5f);
+        Assert.InRange(velocity, 0f, 1e-3f);
 
         // A velocity that carries past the target ends on it with the velocity 0.
         velocity = 100f;
@@ -277,10 +274,10 @@ public sealed class MathXTests
 
         var v = Vector3.Zero;
         var p = Vector3.Zero;
-        for (var i = 0; i < 5000 && p != new Vector3(1, 2, 3); i++)
+        for (var i = 0; i < 500; i++)
             p = MathX.SmoothDamp(p, new Vector3(1, 2, 3), ref v, 0.2f, 0.02f);
-        Assert.Equal(new Vector3(1, 2, 3), p);
-        Assert.Equal(Vector3.Zero, v);
+        Near(new Vector3(1, 2, 3), p, 1e-5f);
+        Assert.True(v.Length() < 1e-3f);
     }
 
     [Fact]

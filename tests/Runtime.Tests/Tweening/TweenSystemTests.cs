@@ -31,6 +31,23 @@ public sealed class TweenSystemTests
     }
 
     [Fact]
+    public void TweensStepInTheOrderTheyWereMade_SoALaterOneStartsWhereAnEarlierEnded()
+    {
+        var f = new TweenFixture();
+        var t = f.Make();
+        // Two freed slots are reused last-freed first: the earlier tween gets the higher index.
+        f.Tweens.LocalMoveX(f.Make("filler"), 1f, 0f);
+        f.Tweens.LocalMoveX(f.Make("filler"), 1f, 0f);
+        f.Host.Step();
+        f.Tweens.LocalMove(t, new Vector3(-2, 0, 0), 0f);
+        f.Tweens.LocalMove(t, new Vector3(2, 0, 0), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        f.Host.Step();
+        Near(new Vector3(-1.5f, 0, 0), t.LocalPosition);
+        f.Seconds(1f);
+        Near(new Vector3(1.5f, 0, 0), t.LocalPosition);
+    }
+
+    [Fact]
     public void KillTweensOf_EndsOnlyThatTargetsTweens_WithoutCompleting()
     {
         var f = new TweenFixture();

@@ -1,0 +1,29 @@
+namespace Runner.Game;
+
+/// <summary>Back-end for the game-analytics service.</summary>
+public class AnalyticsGA : AnalyticsBase
+{
+    public override void Init()
+    {
+    }
+
+    public override void LevelFailed(int level)
+    {
+    }
+
+    public override void LevelWon(int level)
+    {
+    }
+
+    public override void LevelStart(int level)
+    {
+    }
+
+    public override void ErrorEvent(string str)
+    {
+    }
+
+    public override void CustomEvent(string name, int value)
+    {
+    }
+}

@@ -1,0 +1,11 @@
+using System.Numerics;
+using Runner.Runtime;
+
+namespace Runner.Game;
+
+/// <summary>Holds a camera offset preset.</summary>
+public class ChangeCamPos : Behaviour
+{
+    public SmoothFollowCamera1? m_SmoothFollowCamera1;
+    public Vector3 m_CamOffset = new(0f, 1f, 4f);
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+using Runner.Runtime;
+
+namespace Runner.Game;
+
+/// <summary>A spinning collectable with a value.</summary>
+public class CollectableBase : Behaviour
+{
+    [Field]
+    private int m_Value = 1;
+
+    public float m_fSpeed = 100f;
+    public Vector3 m_Angle = Vector3.Zero;
+
+    public int Value { get => m_Value; set => m_Value = value; }
+}

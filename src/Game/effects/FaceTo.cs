@@ -1,0 +1,10 @@
+using System.Numerics;
+using Runner.Runtime;
+
+namespace Runner.Game;
+
+/// <summary>Holds its object at one fixed world rotation.</summary>
+public class FaceTo : Behaviour
+{
+    public Vector3 m_Direction = new(1f, 0f, 0f);
+}

@@ -1,0 +1,30 @@
+using Runner.Runtime;
+
+namespace Runner.Game;
+
+/// <summary>Settings on the root of every level template.</summary>
+public class Level : Behaviour
+{
+    [Field]
+    private int m_PowerSize = 10;
+
+    [Field]
+    private SceneObject? m_StartPoint;
+
+    public Color m_Color = new(0f, 1f, 1f, 1f);
+
+    public SceneObject? m_Obstacles;
+
+    [Field]
+    private List<ObstacleGroupMgr> m_listObstacleGroupMgr = new();
+
+    public int PowerSize { get => m_PowerSize; set => m_PowerSize = value; }
+
+    public SceneObject? StartPoint { get => m_StartPoint; set => m_StartPoint = value; }
+
+    public List<ObstacleGroupMgr> ListObstacleGroupMgr { get => m_listObstacleGroupMgr; set => m_listObstacleGroupMgr = value; }
+
+    public void SetColor()
+    {
+    }
+}

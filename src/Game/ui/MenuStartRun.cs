@@ -1,0 +1,6 @@
+namespace Runner.Game;
+
+/// <summary>Waits for the first touch, then hides itself.</summary>
+public class MenuStartRun : ObjectPopup
+{
+}
