@@ -102,7 +102,15 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
+            if (Matrix4x4.Invert(LocalToWorldMatrix, out var inverse))
+                return inverse;
+            // A zero scale (a closed popup scaled to nothing) has no inverse: undo the pose alone,
+            // treating the collapsed axes as unscaled, so children never get NaN positions.
+            var scale = LossyScale;
+            var safeScale = new Vector3(scale.X == 0 ? 1 : scale.X, scale.Y == 0 ? 1 : scale.Y, scale.Z == 0 ? 1 : scale.Z);
+            Matrix4x4.Invert(
+                Matrix4x4.CreateScale(safeScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position),
+                out inverse);
             return inverse;
         }
     }

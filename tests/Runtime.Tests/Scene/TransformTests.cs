@@ -227,4 +227,20 @@ public sealed class TransformTests
         t.Translate(new Vector3(0, 0, 2), Space.World);
         Near(new Vector3(2, 0, 2), t.Position);
     }
+
+    [Fact]
+    public void WorldPosition_UnderZeroScaledParent_StaysFinite()
+    {
+        var world = new World();
+        var popup = world.CreateObject("popup");
+        popup.Transform.Position = new Vector3(10, 0, 0);
+        popup.Transform.LocalScale = Vector3.Zero;
+        var child = world.CreateObject("text", popup.Transform).Transform;
+
+        child.Position = new Vector3(12, 3, 0);
+
+        Assert.True(float.IsFinite(child.LocalPosition.X) && float.IsFinite(child.LocalPosition.Y));
+        popup.Transform.LocalScale = Vector3.One;
+        Near(new Vector3(12, 3, 0), child.Position);
+    }
 }
