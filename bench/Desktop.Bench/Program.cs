@@ -16,18 +16,18 @@ using Runner.Runtime;
 if (args.Length > 0 && args[0] == "--child")
     return Child.Run(args);
 
-if (!DisplayCheck.HasDisplay())
+if (DisplayCheck.Problem() is { } problem)
 {
-    Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+    Console.Error.WriteLine(problem);
     return 2;
 }
 
 var frames = args.Length == 2 && args[0] == "--frames" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
 var results = new List<Child.Result>();
-foreach (var size in new[] { "540x960", "1080x1920" })
+foreach (var (size, crowd) in new[] { ("540x960", "cubes"), ("540x960", "round"), ("1080x1920", "cubes"), ("1080x1920", "round") })
 {
     var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-    foreach (var arg in new[] { "--child", size, frames.ToString(CultureInfo.InvariantCulture) })
+    foreach (var arg in new[] { "--child", size, crowd, frames.ToString(CultureInfo.InvariantCulture) })
         start.ArgumentList.Add(arg);
     using var child = Process.Start(start)!;
     var errors = child.StandardError.ReadToEndAsync();
@@ -41,41 +41,44 @@ foreach (var size in new[] { "540x960", "1080x1920" })
     child.WaitForExit();
     if (child.ExitCode != 0 || line.Length == 0)
     {
-        Console.Error.WriteLine($"the {size} run failed ({child.ExitCode}): {errors.Result}");
+        Console.Error.WriteLine($"the {size} {crowd} run failed ({child.ExitCode}): {errors.Result}");
         return 1;
     }
 
     results.Add(JsonSerializer.Deserialize<Child.Result>(line)!);
 }
 
-Console.WriteLine($"Showcase under load: {DemoOptions.Stress.CrowdObjects} lit objects, {DemoOptions.Stress.Particles} particles, full UI; {frames} frames after 60 of warm-up, frame rate uncapped");
+Console.WriteLine($"Showcase under load: {DemoOptions.Stress.CrowdObjects} lit objects (cubes, or every other one a sphere), {DemoOptions.Stress.Particles} particles, full UI");
+Console.WriteLine($"{frames} frames after 60 of warm-up, frame rate uncapped; allocations are the main thread's, showcase code included");
 Console.WriteLine();
-Console.WriteLine("| window     | drawn at   | frame p50 ms | frame p99 ms | fps at p50 | alloc B/frame | start to first frame ms | peak working set MiB |");
-Console.WriteLine("|------------|------------|-------------:|-------------:|-----------:|--------------:|------------------------:|---------------------:|");
+Console.WriteLine("| window     | drawn at   | crowd  | frame p50 ms | frame p99 ms | fps at p50 | alloc B/frame | start to first frame ms | peak working set MiB |");
+Console.WriteLine("|------------|------------|--------|-------------:|-------------:|-----------:|--------------:|------------------------:|---------------------:|");
 foreach (var r in results)
 {
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"| {r.Window,-10} | {r.Drawn,-10} | {r.P50Ms,12:0.00} | {r.P99Ms,12:0.00} | {1000.0 / r.P50Ms,10:0} | {r.AllocatedBytesPerFrame,13:0} | {r.StartToFirstFrameMs,23:0} | {r.PeakWorkingSetMiB,20:0} |"));
+        $"| {r.Window,-10} | {r.Drawn,-10} | {r.Crowd,-6} | {r.P50Ms,12:0.00} | {r.P99Ms,12:0.00} | {1000.0 / r.P50Ms,10:0} | {r.AllocatedBytesPerFrame,13:0} | {r.StartToFirstFrameMs,23:0} | {r.PeakWorkingSetMiB,20:0} |"));
 }
 
 return 0;
 
 internal static class Child
 {
-    public sealed record Result(string Window, string Drawn, double P50Ms, double P99Ms, double AllocatedBytesPerFrame, double StartToFirstFrameMs, double PeakWorkingSetMiB);
+    public sealed record Result(string Window, string Drawn, string Crowd, double P50Ms, double P99Ms, double AllocatedBytesPerFrame, double StartToFirstFrameMs, double PeakWorkingSetMiB);
 
     public static int Run(string[] args)
     {
         var sizeParts = args[1].Split('x');
         var size = new WindowSize(int.Parse(sizeParts[0], CultureInfo.InvariantCulture), int.Parse(sizeParts[1], CultureInfo.InvariantCulture));
-        var frames = int.Parse(args[2], CultureInfo.InvariantCulture);
+        var crowd = args[2];
+        var frames = int.Parse(args[3], CultureInfo.InvariantCulture);
         var data = Directory.CreateTempSubdirectory("runner-bench-");
         try
         {
             using var services = PlayerServices.Create(data.FullName, new SystemCalendarClock(), out var error)
                 ?? throw new InvalidOperationException(error);
             var options = new PlayerOptions { WindowSize = size, Mute = true, Demo = true };
-            using var session = WindowedSession.Open(options, services, world => DemoScene.Build(world, DemoOptions.Stress));
+            var load = DemoOptions.Stress with { RoundCrowd = crowd == "round" };
+            using var session = WindowedSession.Open(options, services, world => DemoScene.Build(world, load));
             Raylib.SetTargetFPS(0);
             session.RunFrame();
             var startToFirst = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -97,6 +100,7 @@ internal static class Child
             var result = new Result(
                 $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}",
                 $"{box.Width}x{box.Height}",
+                crowd,
                 times[frames / 2],
                 times[Math.Min(frames - 1, (int)(frames * 0.99))],
                 allocated,

@@ -21,8 +21,8 @@ public static class Program
         var options = parsed.Options!;
         if (options.Headless)
             return HeadlessPlayer.Run(options);
-        if (!DisplayCheck.HasDisplay())
-            return Fail(DisplayCheck.NoDisplayMessage);
+        if (DisplayCheck.Problem() is { } problem)
+            return Fail(problem);
         return WindowedPlayer.Run(options);
     }
 

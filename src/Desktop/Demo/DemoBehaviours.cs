@@ -47,6 +47,8 @@ internal sealed class FillCycler : Behaviour
 
     public UiText? Percent { get; set; }
 
+    private static readonly string[] s_percents = [.. Enumerable.Range(0, 101).Select(static p => p.ToString(CultureInfo.InvariantCulture) + "%")];
+
     private int _shown = -1;
 
     protected internal override void OnFrame()
@@ -60,7 +62,7 @@ internal sealed class FillCycler : Behaviour
         if (Percent is not null && percent != _shown)
         {
             _shown = percent;
-            Percent.Text = percent.ToString(CultureInfo.InvariantCulture) + "%";
+            Percent.Text = s_percents[percent];
         }
     }
 }

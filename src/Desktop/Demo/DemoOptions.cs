@@ -9,8 +9,11 @@ public sealed record DemoOptions
     /// <summary>The benchmark's load: 500 lit objects, 200 particles and the full UI.</summary>
     public static readonly DemoOptions Stress = new() { CrowdObjects = 500, Particles = 200 };
 
-    /// <summary>Extra lit objects in a field behind the tour (spheres and cubes, half of them casting shadows).</summary>
+    /// <summary>Extra lit objects in a field behind the tour (a quarter of them casting shadows).</summary>
     public int CrowdObjects { get; init; }
+
+    /// <summary>Every other crowd object a sphere (about 400 vertices) instead of a cube (24).</summary>
+    public bool RoundCrowd { get; init; }
 
     /// <summary>Most particles of the fountain alive at once.</summary>
     public int Particles { get; init; } = 120;

@@ -21,8 +21,8 @@ public static class DemoScene
     private static void BuildWorld(World world, DemoOptions options, DemoState state)
     {
         var camera = world.CreateObject(Runner.Runtime.Camera.MainCameraName);
-        camera.Transform.Position = new Vector3(0f, 4.6f, -8.5f);
-        camera.Transform.EulerAngles = new Vector3(17f, 0f, 0f);
+        camera.Transform.Position = new Vector3(0f, 5.6f, -8.5f);
+        camera.Transform.EulerAngles = new Vector3(24f, 0f, 0f);
         var view = camera.AddComponent<Runner.Runtime.Camera>();
         view.BackgroundColor = new Color(0.55f, 0.75f, 0.95f);
         view.FarClipPlane = 200f;
@@ -49,18 +49,19 @@ public static class DemoScene
         capsule.Transform.EulerAngles = new Vector3(0f, 0f, 25f);
         var gem = Solid(world, "Gem (from arrays)", DemoAssets.Gem(), new Vector3(0f, 2.1f, 3f), Vector3.One, Color.White, shadow: true);
         Spin(gem, state, Vector3.UnitY, 1.5f);
-        var glass = Solid(world, "Glass", Runner.Runtime.Mesh.Cube, new Vector3(0f, 0.7f, -0.6f), new Vector3(0.9f, 1.2f, 0.9f), new Color(0.6f, 0.95f, 1f, 0.35f));
+        var glass = Solid(world, "Glass", Runner.Runtime.Mesh.Cube, new Vector3(-0.8f, 0.8f, 0.1f), new Vector3(1f, 1.5f, 0.3f), new Color(0.55f, 0.9f, 1f, 0.4f));
         glass.GetComponent<MeshRenderer>()!.SharedMaterial!.Transparent = true;
 
-        Label(world, "+X  RIGHT", new Vector3(1.6f, 2.05f, 1f), 0.42f, Color.White);
-        Label(world, "LEFT", new Vector3(-1.6f, 2.05f, 1f), 0.42f, new Color(0.85f, 0.92f, 1f));
+        Label(world, "+X RIGHT", new Vector3(1.7f, 2.1f, 1f), 0.34f, Color.White);
+        Label(world, "LEFT", new Vector3(-1.7f, 2.1f, 1f), 0.34f, new Color(0.85f, 0.92f, 1f));
 
         var coin = world.CreateObject("Coin Sprite");
-        coin.Transform.Position = new Vector3(0f, 3.6f, 5.5f);
+        coin.Transform.Position = new Vector3(0f, 3.4f, 5.5f);
         var sprite = coin.AddComponent<SpriteRenderer>();
         sprite.Sprite = DemoAssets.Coin(world.Application.DataFolder).Sprite;
         sprite.Size = new Vector2(1.1f, 1.1f);
         Spin(coin, state, Vector3.UnitY, 2f);
+        world.Tweens.MoveY(coin.Transform, 4f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         var fountain = world.CreateObject("Fountain");
         fountain.Transform.Position = new Vector3(0f, 0.2f, 7.5f);
@@ -73,18 +74,18 @@ public static class DemoScene
         particles.SpeedRandomness = 0.3f;
         particles.SpreadAngle = 18f;
         particles.GravityFactor = 0.9f;
-        particles.StartSize = 0.32f;
-        particles.EndSizeFactor = 0.3f;
-        particles.StartColor = new Color(1f, 0.55f, 0.1f);
-        particles.EndColor = new Color(1f, 0.95f, 0.4f, 0f);
+        particles.StartSize = 0.5f;
+        particles.EndSizeFactor = 0.35f;
+        particles.StartColor = new Color(1f, 0.5f, 0.08f);
+        particles.EndColor = new Color(1f, 0.95f, 0.45f, 0.25f);
         particles.SimulationSpace = ParticleSpace.World;
         state.Fountain = particles;
 
-        BuildCrowd(world, options.CrowdObjects);
+        BuildCrowd(world, options.CrowdObjects, options.RoundCrowd);
     }
 
-    /// <summary>A field of spheres and cubes down the track: few meshes and materials, many copies, so they go out instanced.</summary>
-    private static void BuildCrowd(World world, int count)
+    /// <summary>A field of objects down the track: few meshes and materials, many copies, so they go out instanced.</summary>
+    private static void BuildCrowd(World world, int count, bool round)
     {
         if (count <= 0)
             return;
@@ -104,7 +105,7 @@ public static class DemoScene
             var obj = world.CreateObject($"Crowd {i}");
             obj.Transform.Position = new Vector3(-3.6f + (column * 0.8f), 0.45f + (0.25f * (row % 3)), 9f + (row * 0.9f));
             obj.Transform.LocalScale = new Vector3(0.45f);
-            obj.AddComponent<MeshFilter>().Mesh = i % 2 == 0 ? Runner.Runtime.Mesh.Cube : Runner.Runtime.Mesh.Sphere;
+            obj.AddComponent<MeshFilter>().Mesh = round && i % 2 == 1 ? Runner.Runtime.Mesh.Sphere : Runner.Runtime.Mesh.Cube;
             var renderer = obj.AddComponent<MeshRenderer>();
             renderer.SharedMaterial = materials[(i / 2) % materials.Length];
             renderer.CastShadow = i % 4 == 0;
@@ -140,6 +141,7 @@ public static class DemoScene
         play.OnClick.AddListener(() =>
         {
             speaker.Play();
+            world.Tweens.PunchScale(play.Transform, new Vector3(0.12f), 0.35f);
             world.Application.Haptics.Pulse(HapticPulse.Heavy);
         });
         var locked = DemoUi.Button(world, p, "DISABLED", new Vector2(530f, 570f), new Vector2(470f, 100f), new Color(0.3f, 0.55f, 0.9f));

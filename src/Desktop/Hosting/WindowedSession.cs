@@ -28,8 +28,10 @@ internal sealed class WindowedSession : IDisposable
     /// <summary>Opens the window and builds the scene with <paramref name="build"/>; call only when a display was found.</summary>
     public static WindowedSession Open(PlayerOptions options, PlayerServices services, Action<World> build)
     {
+        // The font's glyphs are made on other threads while the window opens.
+        var font = PendingFont.Start(options.FontPath, services.Log);
         var window = GameWindow.Open(options.WindowSize, options.Fullscreen);
-        var renderer = new SceneRenderer(services.Log, options.FontPath);
+        var renderer = new SceneRenderer(services.Log, font);
         services.Haptics.Pulsed += renderer.Shake.Pulse;
         var audio = DesktopAudio.Create(services.Log, options.Mute);
         var world = new World(services.WorldOptions(audio, new RaylibInputSource(window)))
@@ -45,6 +47,7 @@ internal sealed class WindowedSession : IDisposable
     public void RunFrame()
     {
         Window.BeginFrame();
+        Window.ShowSystemCursor(World.Rendering.CursorTexture is null);
         Renderer.TargetSize = new WindowSize(Window.Letterbox.Width, Window.Letterbox.Height);
         World.Step(Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameTime));
         Window.Present(Renderer.Frame);

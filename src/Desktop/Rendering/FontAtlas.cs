@@ -53,26 +53,18 @@ internal sealed unsafe class FontAtlas : IDisposable
         return [.. list];
     }
 
-    /// <summary>Builds a distance-field atlas from a font file; null when the file holds no usable font.</summary>
-    public static FontAtlas? LoadSdf(string path)
+    /// <summary>Packs distance-field glyphs (made by <see cref="SdfGlyphs"/>) into an atlas texture; needs the window's GL context.</summary>
+    public static FontAtlas FromSdf(SdfGlyphs glyphs)
     {
-        var data = File.ReadAllBytes(path);
-        var codepoints = Codepoints();
-        GlyphInfo* glyphs;
-        fixed (byte* bytes = data)
-        fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(bytes, data.Length, SdfBaseSize, cps, codepoints.Length, FontType.Sdf);
-        if (glyphs is null)
-            return null;
-
+        var pointer = glyphs.Take(out var count);
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, SdfBaseSize, 0, 1);
+        var atlas = Raylib.GenImageFontAtlas(pointer, &recs, count, SdfBaseSize, 0, 1);
         var font = new Font
         {
             BaseSize = SdfBaseSize,
-            GlyphCount = codepoints.Length,
+            GlyphCount = count,
             GlyphPadding = 0,
-            Glyphs = glyphs,
+            Glyphs = pointer,
             Recs = recs,
             Texture = Raylib.LoadTextureFromImage(atlas),
         };

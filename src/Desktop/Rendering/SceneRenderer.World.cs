@@ -145,8 +145,11 @@ internal sealed unsafe partial class SceneRenderer
                 _transparent.Add(new TransparentItem(TransparentKind.Label, label, DistanceSquared(label.Transform.Position), _transparent.Count, default, default));
         }
 
-        foreach (var system in world.Particles.Playing)
+        // By index: the list is handed out as an interface, whose enumerator would be boxed every frame.
+        var playing = world.Particles.Playing;
+        for (var i = 0; i < playing.Count; i++)
         {
+            var system = playing[i];
             if (system.AliveCount > 0 && system.IsActiveAndEnabled)
                 _transparent.Add(new TransparentItem(TransparentKind.Particles, system, DistanceSquared(system.Transform.Position), _transparent.Count, default, default));
         }

@@ -13,7 +13,11 @@ namespace Runner.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
 {
-    private readonly Log _log;
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     private readonly Shaders _shaders;
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures;
@@ -24,12 +28,11 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     private RenderTexture2D _target;
     private int _drawWidth;
 
-    public SceneRenderer(Log log, string? fontPath)
+    public SceneRenderer(Log log, PendingFont font)
     {
-        _log = log;
         _shaders = new Shaders();
         _textures = new GpuTextures(log);
-        _font = LoadFont(fontPath, log);
+        _font = font.Finish();
         _material = Raylib.LoadMaterialDefault();
         _softDot = MakeSoftDot();
         TextMeasurer = new FontTextMeasurer(_font);
@@ -100,12 +103,17 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     {
         _drawWidth = target.Texture.Width;
         Raylib.BeginTextureMode(target);
+        // Colours blend as usual, but coverage adds up, so the picture stays opaque wherever
+        // something see-through was drawn; a plain alpha blend would leave holes in its alpha.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         SortCameras(world);
         var time = world.Time.UnscaledTime;
         foreach (var camera in _cameras)
             DrawCamera(world, camera, camera.IsMain ? Shake.Offset(time) : Vector2.Zero);
         DrawUi(world);
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         _meshes.EndFrame();
     }
@@ -121,21 +129,6 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
                 index--;
             _cameras.Insert(index, camera);
         }
-    }
-
-    private static FontAtlas LoadFont(string? requested, Log log)
-    {
-        var path = FontLocator.Find(requested, log);
-        if (path is not null)
-        {
-            var atlas = FontAtlas.LoadSdf(path);
-            if (atlas is not null)
-                return atlas;
-            log.Warning($"font '{path}' could not be read");
-        }
-
-        log.Warning("no usable font found (try --font FILE); text uses raylib's built-in bitmap font and blurs when large");
-        return FontAtlas.BuiltIn();
     }
 
     /// <summary>A round white dot that fades to its edge: particles and blob shadows.</summary>

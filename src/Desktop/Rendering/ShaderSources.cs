@@ -83,7 +83,7 @@ internal static class ShaderSources
             vec3 n = normalize(fragNormal);
             float direct = max(dot(n, -lightDirection), 0.0);
             float wrap = 0.5 + 0.5 * dot(n, -lightDirection);
-            vec3 light = ambientColor * (0.55 + 0.45 * wrap) + lightColor * direct;
+            vec3 light = ambientColor * (0.65 + 0.35 * wrap) + lightColor * direct;
             vec3 color = albedo.rgb * light;
             if (fogParams.z > 0.5)
             {

@@ -13,6 +13,7 @@ internal sealed class GameWindow : ICanvasMapper, IDisposable
 
     private const int TargetFps = 60;
     private WindowSize _windowedSize;
+    private bool _systemCursorVisible = true;
 
     private GameWindow(WindowSize size)
     {
@@ -25,7 +26,7 @@ internal sealed class GameWindow : ICanvasMapper, IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Opens the window; call only once <see cref="DisplayCheck.HasDisplay()"/> said yes, raylib cannot fail gracefully.</summary>
+    /// <summary>Opens the window; call only once <see cref="DisplayCheck.Problem()"/> found none: raylib cannot fail gracefully.</summary>
     public static GameWindow Open(WindowSize size, bool fullscreen, bool hidden = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -55,12 +56,26 @@ internal sealed class GameWindow : ICanvasMapper, IDisposable
 
     public Vector2 WindowToCanvas(Vector2 windowPixels) => Letterbox.WindowToCanvas(windowPixels);
 
+    /// <summary>Hides the system's pointer while the game draws a cursor picture of its own.</summary>
+    public void ShowSystemCursor(bool visible)
+    {
+        if (visible == _systemCursorVisible)
+            return;
+        _systemCursorVisible = visible;
+        if (visible)
+            Raylib.ShowCursor();
+        else
+            Raylib.HideCursor();
+    }
+
     /// <summary>Shows a finished frame (drawn upside down, as render textures are) in the letterbox.</summary>
     public void Present(Texture2D frame)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         var box = Letterbox;
+        // The frame is opaque: copying it without blending is the cheaper way on a software renderer.
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(
             frame,
             new Rectangle(0, 0, frame.Width, -frame.Height),
@@ -68,6 +83,8 @@ internal sealed class GameWindow : ICanvasMapper, IDisposable
             Vector2.Zero,
             0f,
             Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
     }
 

@@ -8,4 +8,9 @@ public class ChangeCamPos : Behaviour
 {
     public SmoothFollowCamera1? m_SmoothFollowCamera1;
     public Vector3 m_CamOffset = new(0f, 1f, 4f);
+
+    protected override void OnFirstFrame()
+    {
+        m_SmoothFollowCamera1 ??= World.Find(Camera.MainCameraName)?.GetComponent<SmoothFollowCamera1>();
+    }
 }

@@ -25,27 +25,125 @@ public class MoveBoss : CharacterBase
 
     public FinishCallbackDelegate? FinishCallback { get => m_FinishCallback; set => m_FinishCallback = value; }
 
+    protected override void OnCreate()
+    {
+        if (anim is null)
+            return;
+        if (anim["Idle"] is { } idle)
+            idle.Speed = 0.2f;
+        anim.Play();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        m_Cam = World.Rendering.MainCamera?.GetComponent<SmoothFollowCamera1>();
+        m_Rigidbody = GetComponent<Rigidbody>();
+        StopAll(m_ParticlesKnockout);
+        StopAll(m_ParticlesFinish);
+    }
+
+    protected override void OnFrame()
+    {
+        if (m_isFinished)
+            return;
+
+        if (m_interpolationTime < 1f)
+        {
+            m_interpolationTime += World.Time.DeltaTime / m_CountDuration;
+            Transform.Position = MathX.Slerp(StartPos, target, m_interpolationTime);
+            return;
+        }
+
+        m_isFinished = true;
+        StopAll(m_ParticlesKnockout);
+        PlayAll(m_ParticlesFinish);
+        MyResources.Instance?.PlaySound(MyResources.Sounds.sm_SoundTweets, false, false);
+        m_PlayerState = EnumPlayerState.Dying;
+        if (m_Animator is null)
+            anim?.CrossFade("Die", 0.2f);
+        else
+            m_Animator.SetInteger("State", (int)m_PlayerState);
+        CallLater(nameof(CallFinishCallback), 3f);
+    }
+
     public void knockout(float force)
     {
+        if (m_Rigidbody is null)
+        {
+            World.Log.Error("m_Rigidbody is null");
+            m_Rigidbody = GetComponent<Rigidbody>();
+        }
+
+        m_CountDuration = force / 40f;
+        m_isFinished = false;
+
+        if (m_Cam is not null)
+        {
+            m_Cam.target = Transform;
+            m_Cam.targetRigidbody = m_Rigidbody;
+            m_Cam.offset = new Vector3(174f, 4f, 12f);
+        }
+
+        var position = Transform.Position;
+        StartPos = position;
+        target = new Vector3(position.X, position.Y + 2f, position.Z + force);
+
+        m_PlayerState = EnumPlayerState.Getting_hit;
+        if (m_Animator is not null)
+            m_Animator.SetInteger("State", (int)m_PlayerState);
+        else
+            anim?.CrossFade("Hurt", 0.2f);
+
+        PlayAll(m_ParticlesKnockout);
     }
 
     public void ChangeAnimation()
     {
+        m_PlayerState = EnumPlayerState.FightIdle;
+        m_Animator?.SetInteger("State", (int)m_PlayerState);
     }
 
     public void SetCam()
     {
+        if (m_Cam is null)
+            return;
+        m_Cam.target = Transform;
+        m_Cam.targetRigidbody = m_Rigidbody;
+        m_Cam.offset = new Vector3(180f, 1f, 12f);
     }
 
     public void SetDismissAnimation()
     {
+        m_PlayerState = EnumPlayerState.Dismiss;
+        m_Animator?.SetInteger("State", (int)m_PlayerState);
     }
 
     private void SetAnimation()
     {
+        if (m_PlayerState == EnumPlayerState.Idle)
+            m_PlayerState = EnumPlayerState.Run;
+        else if (m_PlayerState == EnumPlayerState.Run)
+            m_PlayerState = EnumPlayerState.Idle;
+        else
+            return;
+        m_Animator?.SetInteger("State", (int)m_PlayerState);
     }
 
     private void CallFinishCallback()
     {
+        StopAll(m_ParticlesFinish);
+        m_FinishCallback?.Invoke();
+    }
+
+    internal static void PlayAll(List<ParticleSystem> systems)
+    {
+        foreach (var system in systems)
+            system?.Play();
+    }
+
+    internal static void StopAll(List<ParticleSystem> systems)
+    {
+        foreach (var system in systems)
+            system?.Stop();
     }
 }

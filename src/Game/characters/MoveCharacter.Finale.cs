@@ -1,3 +1,6 @@
+using System.Numerics;
+using Runner.Runtime;
+
 namespace Runner.Game;
 
 /// <summary>The player character: the tap-fast phase, the fart and the win.</summary>
@@ -5,25 +8,79 @@ public partial class MoveCharacter
 {
     public void LevelWon()
     {
+        TurnEffects(true);
+        SetPlayerState(EnumPlayerState.Won3);
+        m_Levels?.LevelWon();
+        CallLater(nameof(LevelCompleted), 3f);
+        PlayAll(m_ParticlesWin);
+        StopAll(m_ParticlesBoost);
+        StopAll(m_ParticlesTurn);
+        Transform.Rotate(Vector3.UnitY, 180f);
+    }
+
+    /// <summary>One frame of the open tap-fast phase: a released space key or a touch is a tap.</summary>
+    private void TapFast()
+    {
+        var input = World.Input;
+        if (!input.GetKeyUp(Key.Space) && !input.GetPointerButtonDown(0))
+            return;
+
+        AddFart();
+        if (m_IsTapFastStarted)
+            return;
+        m_IsTapFastStarted = true;
+        PlayEffect(MyResources.Sounds.sm_SoundMagic3);
+        m_Clock?.Count();
+        CallLater(nameof(ExecuteFart), Global.sm_fBoostTimer);
     }
 
     private void ExecuteFart()
     {
+        m_PowerBar?.Object.SetActive(false);
+        m_IsTapFast = false;
+        m_IsTapFastStarted = false;
+        m_TapFast?.SetActive(false);
+        CallLater(nameof(ExecuteFartEx), 1f);
     }
 
     private void ExecuteFartEx()
     {
+        PlayEffect(MyResources.Sounds.sm_SoundMagic1);
+        PlayAll(m_ParticlesBoost);
+        if (m_ParticlesTurn.Count > 2)
+            m_ParticlesTurn[2].Stop();
+        CallLater(nameof(ExecuteFartEx1), 0.5f);
     }
 
     private void ExecuteFartEx1()
     {
+        if (m_TheBoss is not null)
+            m_TheBoss.FinishCallback = FinishCallback;
+        m_PlatformBase?.SetActive(true);
+        var result = Math.Clamp(10 * m_FartPower + 10, 0, 200);
+        m_CurrentResult = result;
+        m_TheBoss?.knockout(result);
+        Global.sm_iLevelGold = result / 2;
     }
 
     private void FinishCallback()
     {
+        if (m_CamTarget is not null)
+            m_CamTarget.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        if (m_Cam is not null)
+        {
+            m_Cam.distanceSnapTime = 1f;
+            m_Cam.target = m_CamTarget;
+            m_Cam.targetRigidbody = m_CamTarget?.Object.GetComponent<Rigidbody>();
+            m_Cam.offset = new Vector3(180f, 0f, 2.5f);
+        }
+
+        PlayEffect(MyResources.Sounds.sm_SoundTalkWon5);
+        LevelWon();
     }
 
     private void LevelCompleted()
     {
+        m_Levels?.m_MenuLevelCompleted?.Show(0f);
     }
 }

@@ -1,22 +1,156 @@
+using Runner.Runtime;
+
 namespace Runner.Game;
 
 /// <summary>The player character: what its contacts do, and the power economy of a run.</summary>
 public partial class MoveCharacter
 {
+    protected override void OnTriggerEntry(Collider other)
+    {
+        var touched = other.Object;
+        var name = touched.Name;
+        var obstacle = touched.GetComponent<ObstacleBase>();
+        var value = obstacle?.Value ?? 0;
+
+        if (name.Contains("Boost", StringComparison.Ordinal))
+        {
+            Pulse(HapticPulse.Light);
+            CollectPower(value);
+            ShowText("+" + value, Color.White);
+            PlayEffect(MyResources.Sounds.sm_SoundBubble);
+            PlayAt(m_ParticlesPlayer, 0);
+            World.Destroy(touched);
+        }
+        else if (name.Contains("Deboost", StringComparison.Ordinal))
+        {
+            Pulse(HapticPulse.Light);
+            CollectPower(-value);
+            ShowText("-1", Color.Red);
+            PlayEffect(MyResources.Sounds.sm_SoundSword);
+            PlayAt(m_ParticlesPlayer, 1);
+            World.Destroy(touched);
+        }
+
+        if (name.Contains("Diamond", StringComparison.Ordinal) && obstacle is not null)
+        {
+            obstacle.Value *= MyPref.Instance.BoostGems;
+            if (m_CurrencyB is not null)
+                obstacle.Collect(m_CurrencyB.Transform);
+        }
+
+        if (name.Contains("GoldCoin", StringComparison.Ordinal))
+        {
+            if (obstacle is not null)
+            {
+                obstacle.Value *= MyPref.Instance.BoostGold;
+                if (m_CurrencyA is not null)
+                    obstacle.Collect(m_CurrencyA.Transform);
+            }
+        }
+        else if (name.Contains("Obstacle", StringComparison.Ordinal))
+        {
+            Pulse(HapticPulse.Heavy);
+            if (!m_IsRunning)
+                return;
+            m_IsActive = false;
+            m_IsRunning = false;
+            SetPlayerState(EnumPlayerState.Dying);
+            PlayEffect(MyResources.Sounds.sm_SoundLost1);
+            PlayEffect(MyResources.Sounds.sm_SoundLost2);
+            m_Levels?.LevelFailed();
+        }
+        else if (name.Contains("EndPoint", StringComparison.Ordinal))
+        {
+            if (!m_IsRunning)
+                return;
+            Pulse(HapticPulse.Success);
+            m_IsRunning = false;
+            m_IsTurnning = true;
+            // A drag during the turn would otherwise start the run again and carry the runner past the boss.
+            m_IsActive = false;
+            TurnEffects(true);
+            PlayEffect(MyResources.Sounds.sm_SoundMagic4);
+            SetPlayerState(EnumPlayerState.Stop);
+            m_TheBoss?.ChangeAnimation();
+        }
+        else if (name.Contains("SlidePoint", StringComparison.Ordinal))
+        {
+            m_IsActive = false;
+            Global.sm_fRunSpeed = 5f;
+            SlideStart();
+            m_IsSliding = true;
+            SetPlayerState(EnumPlayerState.Cartwheel);
+        }
+        else if (name.Contains("Jump Zone", StringComparison.Ordinal) || name.Contains("Plane Jump", StringComparison.Ordinal))
+        {
+            m_IsJumping = true;
+        }
+        else if (name.Contains("Jump Stop", StringComparison.Ordinal))
+        {
+            m_IsJumping = false;
+        }
+        else if (name.Contains("Death Zone", StringComparison.Ordinal) || name.Contains("PlaneLoot", StringComparison.Ordinal))
+        {
+            Pulse(HapticPulse.Heavy);
+            m_IsRunning = false;
+            SetPlayerState(EnumPlayerState.Stop);
+            m_Levels?.LevelFailed();
+        }
+    }
+
     public void CollectPower(int diff)
     {
+        if (m_PowerBar is null)
+            return;
+        var value = m_PowerBar.BarValue;
+        var scale = m_PowerBar.BarScale;
+        if (diff > 0 && value == scale)
+            return;
+        if (value + diff >= scale)
+            PlayEffect(MyResources.Sounds.sm_SoundTalkGood2);
+        m_PowerBar.BarValue = MathX.Clamp(value + diff, 0f, scale);
     }
 
     public bool UsePower(int diff)
     {
-        return false;
+        if (m_PowerBar is null || m_PowerBar.BarValue <= 0f)
+            return false;
+        m_PowerBar.BarValue = MathX.Clamp(m_PowerBar.BarValue + diff, 0f, m_PowerBar.BarScale);
+        return true;
     }
 
     public void AddFart()
     {
+        if (m_PlayerState == EnumPlayerState.Stop)
+        {
+            SetPlayerState(EnumPlayerState.CastSpell);
+            PlayEffect(MyResources.Sounds.sm_SoundTalkAttack4);
+        }
+
+        if (UsePower(-1))
+        {
+            m_FartPower += Global.sm_iBoostFartPower;
+            if (m_TextFartPower is not null)
+                m_TextFartPower.Text = m_FartPower.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     public void textTest()
     {
+        m_textMgr?.AddText(Transform.Position, "test 123", Color.White, 1f, 1f);
+    }
+
+    private void ShowText(string text, Color color)
+    {
+        if (TextPos is not null)
+            m_textMgr?.AddText(TextPos.Position, text, color, 1f, 1f);
+    }
+
+    private void Pulse(HapticPulse pulse) => World.Application.Haptics.Pulse(pulse);
+
+    private static void PlayAt(List<ParticleSystem> systems, int index)
+    {
+        if (index < systems.Count)
+            systems[index].Play();
     }
 }

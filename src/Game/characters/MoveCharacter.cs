@@ -6,6 +6,8 @@ namespace Runner.Game;
 /// <summary>The player character: set-up, steering and motion.</summary>
 public partial class MoveCharacter : CharacterBase
 {
+    private const string StateParameter = "State";
+
     public bool m_IsActive = true;
     public bool m_IsRunning = false;
     public bool m_IsJumping = false;
@@ -45,56 +47,272 @@ public partial class MoveCharacter : CharacterBase
     public float m_SizeMin = 0.5f;
     public float m_ChangeSize = 0.05f;
 
+    protected override void OnFirstFrame()
+    {
+        m_CamTarget = MyUtils.getChildSceneObject(Object, "Cam Target")?.Transform;
+        if (m_TextAppVersion is not null)
+            m_TextAppVersion.Text = "V " + World.Application.Version;
+    }
+
     public void InitPlayer(Level currentLevel)
     {
+        Global.sm_fBoostTimer = MyPref.Instance.BoostTimer / 10f + 3f;
+        m_currentLevel = currentLevel;
+        m_FartPower = 0;
+        m_CurrentResult = 0;
+
+        if (m_PowerBar is not null)
+        {
+            m_PowerBar.Object.SetActive(true);
+            m_PowerBar.BarScale = currentLevel.PowerSize;
+            m_PowerBar.BarValue = 0f;
+        }
+
+        // The level manager may build the first level before this component's first frame.
+        m_CamTarget ??= MyUtils.getChildSceneObject(Object, "Cam Target")?.Transform;
+        if (m_CamTarget is not null)
+            m_CamTarget.LocalPosition = new Vector3(0f, 1.5f, 0f);
+
+        var levels = World.Find("/Levels");
+        if (levels is not null)
+        {
+            m_TheBoss = MyUtils.getChildSceneObject(levels, "TheBoss")?.GetComponent<MoveBoss>();
+            m_Levels = levels.GetComponent<Levels>();
+            m_PlatformBase = MyUtils.getChildSceneObject(levels, "Platform Base");
+            m_PlatformBase?.SetActive(false);
+        }
+
+        StopAll(m_ParticlesWin);
+
+        m_PlayerState = EnumPlayerState.Idle;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).Object;
+            if (child.ActiveInHierarchy && child.GetComponent<Animator>() is { } animator)
+                m_Animator = animator;
+        }
+
+        m_Animator?.SetInteger(StateParameter, (int)m_PlayerState);
+
+        Transform.Position = Vector3.Zero;
+        Transform.Rotation = Quaternion.Identity;
+        Global.sm_fRunSpeed = m_runSpeed + MyPref.Instance.BoostSpeed;
+        m_SwerveEffect?.SetActive(true);
+        m_IsActive = true;
+
+        // A level that ended in mid-jump, mid-slide or during the finale must not carry its motion
+        // into the next one; a fresh turn starts from 0 so that it always lasts half a second.
+        m_IsRunning = false;
+        m_IsJumping = false;
+        m_IsSliding = false;
+        m_IsTurnning = false;
+        m_IsTapFast = false;
+        m_IsTapFastStarted = false;
+        m_IsDrag = false;
+        m_interpolationTime = 0f;
+
+        SetCam();
+        TextPos = Transform;
+        CallLater(nameof(PlaySound), 1f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (m_IsRunning)
+            MoveForward();
+        if (m_IsJumping)
+            Jump();
+
+        if (m_IsSliding)
+        {
+            Slide();
+        }
+        else if (m_IsTurnning)
+        {
+            Turn();
+        }
+        else if (m_IsTapFast)
+        {
+            TapFast();
+            return;
+        }
+
+        var input = World.Input;
+        if (input.GetKey(Key.Right) || input.GetKey(Key.D))
+        {
+            Move(Transform.Right);
+        }
+        else if (input.GetKey(Key.Left) || input.GetKey(Key.A))
+        {
+            Move(-Transform.Right);
+        }
+        else if (input.GetKey(Key.Down))
+        {
+            if (m_IsRunning)
+            {
+                m_IsRunning = false;
+                m_IsTurnning = true;
+                m_IsActive = false;
+                SetPlayerState(EnumPlayerState.Stop);
+            }
+        }
+        else if (input.GetKey(Key.Up))
+        {
+            if (!m_IsSliding)
+            {
+                SlideStart();
+                m_IsSliding = true;
+            }
+        }
+
+        if (input.GetPointerButtonDown(0))
+        {
+            m_IsDrag = true;
+            m_previousX = input.PointerPosition.X;
+        }
+
+        if (m_IsDrag)
+        {
+            var x = input.PointerPosition.X;
+            if (x > m_previousX + 2f)
+                Move(2f * Transform.Right);
+            else if (x < m_previousX - 2f)
+                Move(-2f * Transform.Right);
+            m_previousX = x;
+        }
+
+        if (input.GetPointerButtonUp(0))
+            m_IsDrag = false;
     }
 
     private void SetCam()
     {
+        if (m_Cam is null)
+            return;
+        m_Cam.distanceSnapTime = 1f;
+        m_Cam.target = m_CamTarget;
+        m_Cam.targetRigidbody = m_CamTarget?.Object.GetComponent<Rigidbody>();
+        m_Cam.offset = new Vector3(-6f, 1f, 4f);
     }
 
     private void PlaySound()
     {
+        MyResources.Instance?.PlaySound(MyResources.Sounds.sm_SoundTalkHello1, false, false);
     }
 
     private void MoveForward()
     {
+        Transform.Position += Transform.Forward * Global.sm_fRunSpeed * World.Time.DeltaTime;
     }
 
     private void Move(Vector3 dir)
     {
+        if (!m_IsActive)
+            return;
+        if (!m_IsRunning)
+        {
+            m_SwerveEffect?.SetActive(false);
+            SetAnimation();
+        }
+
+        m_IsRunning = true;
+        Transform.Position += dir * Global.sm_fRunSpeed * World.Time.DeltaTime;
+        var position = Transform.Position;
+        position.X = MathX.Clamp(position.X, -2f, 2f);
+        Transform.Position = position;
     }
 
     private void Jump()
     {
+        Transform.Position += Transform.Up * Global.sm_fRunSpeed * World.Time.DeltaTime;
     }
 
     private void JumpStop()
     {
+        m_IsJumping = false;
     }
 
     private void SlideStart()
     {
+        m_interpolationTime = 0f;
+        slideFrom = Transform.LocalPosition.X;
     }
 
     private void Slide()
     {
+        m_interpolationTime += World.Time.DeltaTime;
+        var position = Transform.LocalPosition;
+        position.X = MathX.Lerp(slideFrom, slideTo, m_interpolationTime);
+        Transform.LocalPosition = position;
+        if (m_interpolationTime >= 1f)
+        {
+            m_IsSliding = false;
+            m_interpolationTime = 0f;
+        }
     }
 
     private void Turn()
     {
+        m_interpolationTime += 2f * World.Time.DeltaTime;
+        if (m_interpolationTime >= 1f)
+        {
+            m_IsTurnning = false;
+            m_IsTapFast = true;
+            m_TapFast?.SetActive(true);
+            PlayEffect(MyResources.Sounds.sm_SoundTalkAttack1);
+        }
+
+        if (m_CamTarget is not null)
+            m_CamTarget.LocalPosition = MathX.MoveTowards(m_CamTarget.LocalPosition, m_camTargetDiff, 0.1f);
+        if (m_Cam is not null)
+            m_Cam.offset = new Vector3(-45f, 2f, 10f);
     }
 
     private void TurnEffects(bool toggle)
     {
+        PlayAll(m_ParticlesTurn);
     }
 
     private void SetAnimation()
     {
+        if (m_PlayerState == EnumPlayerState.Idle)
+            m_PlayerState = EnumPlayerState.Run;
+        else if (m_PlayerState == EnumPlayerState.Run)
+            m_PlayerState = EnumPlayerState.Idle;
+        m_Animator?.SetInteger(StateParameter, (int)m_PlayerState);
     }
 
     private int ChangeSize(float sizeDiff)
     {
+        var scale = Transform.LocalScale.X;
+        if (scale + sizeDiff > m_SizeMax)
+            return 1;
+        if (scale + sizeDiff < m_SizeMin)
+            return -1;
+        Transform.LocalScale += new Vector3(sizeDiff);
         return 0;
+    }
+
+    private void SetPlayerState(EnumPlayerState state)
+    {
+        m_PlayerState = state;
+        m_Animator?.SetInteger(StateParameter, (int)state);
+    }
+
+    private static void PlayEffect(MyResources.Sounds sound)
+    {
+        MyResources.Instance?.PlaySound(sound, false, false);
+    }
+
+    private static void PlayAll(List<ParticleSystem> systems)
+    {
+        foreach (var system in systems)
+            system.Play();
+    }
+
+    private static void StopAll(List<ParticleSystem> systems)
+    {
+        foreach (var system in systems)
+            system.Stop();
     }
 }

@@ -3,22 +3,47 @@ namespace Runner.Game;
 /// <summary>Game-wide state for the whole app run; never saved.</summary>
 public static class Global
 {
-    public static bool sm_bResourcesLoadDone = false;
-    public static bool sm_bTouchDetected = false;
-    public static bool sm_bLevelLive = false;
-    public static bool sm_bGamePaused = false;
-    public static bool sm_bBoostShield = false;
-    public static bool sm_bHitObstacle = false;
-    public static int sm_iNumOfMenusOpen = 0;
-    public static int sm_iBoostGold = 1;
-    public static int sm_iBoostGems = 1;
-    public static int sm_iBoostSpeed = 1;
-    public static int sm_iBoostFartPower = 1;
-    public static int sm_iCollectedPower = 0;
-    public static int sm_iLevelGold = 0;
-    public static int sm_iLevelGems = 0;
-    public static float sm_fBoostTimer = 1.0f;
-    public static float sm_fRunSpeed = 1.0f;
-    public static float sm_fGameSpeed = 1.0f;
-    public static string sm_sVersion = "V 0.1";
+    public static bool sm_bResourcesLoadDone;
+    public static bool sm_bTouchDetected;
+    public static bool sm_bLevelLive;
+    public static bool sm_bGamePaused;
+    public static bool sm_bBoostShield;
+    public static bool sm_bHitObstacle;
+    public static int sm_iNumOfMenusOpen;
+    public static int sm_iBoostGold;
+    public static int sm_iBoostGems;
+    public static int sm_iBoostSpeed;
+    public static int sm_iBoostFartPower;
+    public static int sm_iCollectedPower;
+    public static int sm_iLevelGold;
+    public static int sm_iLevelGems;
+    public static float sm_fBoostTimer;
+    public static float sm_fRunSpeed;
+    public static float sm_fGameSpeed;
+    public static string sm_sVersion = "";
+
+    static Global() => SetInitialValues();
+
+    /// <summary>Every field back to its value at app start; only a new app start (<see cref="GameWorld.StartApp"/>) does this.</summary>
+    internal static void SetInitialValues()
+    {
+        sm_bResourcesLoadDone = false;
+        sm_bTouchDetected = false;
+        sm_bLevelLive = false;
+        sm_bGamePaused = false;
+        sm_bBoostShield = false;
+        sm_bHitObstacle = false;
+        sm_iNumOfMenusOpen = 0;
+        sm_iBoostGold = 1;
+        sm_iBoostGems = 1;
+        sm_iBoostSpeed = 1;
+        sm_iBoostFartPower = 1;
+        sm_iCollectedPower = 0;
+        sm_iLevelGold = 0;
+        sm_iLevelGems = 0;
+        sm_fBoostTimer = 1.0f;
+        sm_fRunSpeed = 1.0f;
+        sm_fGameSpeed = 1.0f;
+        sm_sVersion = "V 0.1";
+    }
 }

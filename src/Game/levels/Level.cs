@@ -24,7 +24,17 @@ public class Level : Behaviour
 
     public List<ObstacleGroupMgr> ListObstacleGroupMgr { get => m_listObstacleGroupMgr; set => m_listObstacleGroupMgr = value; }
 
+    /// <summary>Gives every direct child named "Platform" the level's colour, on its renderer's own copy of the material.</summary>
     public void SetColor()
     {
+        var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i).Object;
+            if (child.Name == "Platform")
+                child.GetComponent<MeshRenderer>()?.Material.SetColor(Material.BaseColorName, m_Color);
+        }
     }
+
+    protected override void OnFirstFrame() => SetColor();
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Runner.Runtime;
 
 namespace Runner.Game;
@@ -5,6 +6,9 @@ namespace Runner.Game;
 /// <summary>The level manager on "/Levels": builds, reloads and advances the levels.</summary>
 public class Levels : Behaviour
 {
+    /// <summary>The resource folder that holds the level templates; their ordinal file-name order is the level order.</summary>
+    public const string sm_sLevelsFolder = "Levels Prefab";
+
     public bool m_bUseAnalytics = true;
     public MyAnalytics? m_MyAnalytics;
     public CounterWidgetBase? m_GlobalGold;
@@ -23,60 +27,175 @@ public class Levels : Behaviour
 
     private List<Template> ListLevels => m_listLevels;
 
+    /// <summary>Waits, once per frame, for the sound bank's resources; then builds the saved level.</summary>
     public IEnumerator<Wait> WaitUntilResourcesLoadDone()
     {
-        yield break;
+        while (!Global.sm_bResourcesLoadDone)
+            yield return Wait.NextFrame;
+        LoadLevelOnStart();
     }
 
+    /// <summary>Builds the level <c>m_iCurrentLevelNumber</c>, reports it and shows its number.</summary>
     public void LoadLevel()
     {
+        LoadLevelPrefab();
+        Global.sm_bLevelLive = true;
+        World.Application.Haptics.Pulse(HapticPulse.Success);
+        if (m_TextCurrentLevel is not null)
+            m_TextCurrentLevel.Text = m_iCurrentLevelNumber.ToString(CultureInfo.InvariantCulture);
+        if (m_bUseAnalytics)
+            m_MyAnalytics!.LevelStart(m_iCurrentLevelNumber);
     }
 
+    /// <summary>Removes the current level and builds the same index again on a later frame; the preferences stay.</summary>
     public void ReloadLevel()
     {
+        MyUtils.Instance.DeleteAllChildren(Object);
+        CallLater(nameof(LoadLevel), 0f);
     }
 
+    /// <summary>Advances the index (wrapping after the last template), saves progress and rebuilds on a later frame.</summary>
     public void LoadNextLevel()
     {
+        var pref = MyPref.Instance;
+        m_iCurrentLevelNumber = (m_iCurrentLevelNumber + 1) % m_iLevelCount;
+        if (m_iCurrentLevelNumber == 0)
+            pref.CurrentLevelTest += m_iLevelCount;
+        pref.CurrentLevel = m_iCurrentLevelNumber;
+        if (pref.LevelReached < m_iCurrentLevelNumber)
+            pref.LevelReached = m_iCurrentLevelNumber;
+        ReloadLevel();
     }
 
     public void LevelFailed()
     {
+        if (m_bUseAnalytics)
+            m_MyAnalytics!.LevelFailed(m_iCurrentLevelNumber);
+        m_MenuGameOver?.Show(0.5f);
     }
 
+    /// <summary>Saves the next index (so an app closed now starts there) and reports the win; the index itself moves on in <see cref="LoadNextLevel"/>.</summary>
     public void LevelWon()
     {
+        var pref = MyPref.Instance;
+        pref.CurrentLevel = m_iCurrentLevelNumber + 1;
+        pref.CurrentLevel %= m_iLevelCount;
+        if (m_bUseAnalytics)
+            m_MyAnalytics!.LevelWon(m_iCurrentLevelNumber);
+        if (m_iCurrentLevelNumber == m_iLevelCount - 1 && pref.CurrentLevelTest == 0)
+            ReportLevelReached(pref.LevelReached);
     }
 
-    public void LevelCompleted()
-    {
-    }
+    public void LevelCompleted() => m_MenuLevelCompleted?.Show(0f);
 
+    /// <summary>Only an event to the engine's analytics service: "Shop" and the saved ShopMenu value.</summary>
     public void ShopMenu()
     {
+        if (m_bUseAnalytics)
+            AnalyticsServices.EngineCustomEvent("Shop" + MyPref.Instance.ShopMenu.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Jumps to the typed level, counted from 1.</summary>
     public void DevSetLevel()
     {
+        var n = TypedLevel();
+        if (n < 1 || n > m_iLevelCount)
+            return;
+        JumpTo(n, "DevSetLevel");
     }
 
+    /// <summary>Jumps to the typed level, counted from 1, no further than the saved LevelReached.</summary>
     public void PlayerSetLevel()
     {
+        var n = TypedLevel();
+        if (n < 1 || n > m_iLevelCount || n > MyPref.Instance.LevelReached)
+            return;
+        JumpTo(n, "PlayerSetLevel");
     }
 
     public void StartLevel()
     {
     }
 
+    protected override void OnFirstFrame()
+    {
+        m_MenuLoading?.Show(0.5f);
+        if (m_bUseAnalytics && m_MyAnalytics is null)
+        {
+            World.Log.Error("Analytics object is null !!!");
+            World.Log.Error("Analytics is switched off !!!");
+            m_bUseAnalytics = false;
+        }
+
+        ListLevels.AddRange(World.Resources.LoadAll<Template>(sm_sLevelsFolder));
+        m_GlobalGold?.Set(MyPref.Instance.Gold);
+        m_GlobalGems?.Set(MyPref.Instance.Gems);
+        if (ListLevels.Count == 0)
+        {
+            // Without a template no level can be built: the loading popup stays up.
+            World.Log.Error(NoLevelsReason());
+            return;
+        }
+
+        StartTask(WaitUntilResourcesLoadDone());
+    }
+
     private void LoadLevelOnStart()
     {
+        m_iCurrentLevelNumber = MyPref.Instance.CurrentLevel;
+        if (m_iCurrentLevelNumber < 0 || m_iCurrentLevelNumber >= ListLevels.Count)
+        {
+            World.Log.Warning(
+                $"CurrentLevel {m_iCurrentLevelNumber.ToString(CultureInfo.InvariantCulture)} is not a level of this build "
+                + $"({ListLevels.Count.ToString(CultureInfo.InvariantCulture)} levels); starting at level index 0");
+            m_iCurrentLevelNumber = 0;
+        }
+
+        LoadLevel();
+        m_MenuLoading?.Hide(0.5f);
     }
 
     private void LoadLevelPrefab()
     {
+        m_iLevelCount = ListLevels.Count;
+        var level = World.Instantiate(ListLevels[m_iCurrentLevelNumber]);
+        level.Transform.SetParent(Transform, keepWorld: true);
+        if (m_ThePlayer is null)
+            return;
+        m_ThePlayer.InitPlayer(level.GetComponent<Level>()!);
+        m_ThePlayer.Object.SetActive(true);
     }
 
     private void RateMyApp()
     {
+        if (m_iCurrentLevelNumber >= 20)
+            _ = MyPref.Instance.RateMe;
+    }
+
+    private int TypedLevel() =>
+        int.TryParse(m_SetLevel?.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+
+    private void JumpTo(int n, string sEvent)
+    {
+        m_iCurrentLevelNumber = n - 2;
+        if (m_bUseAnalytics)
+            AnalyticsServices.EngineCustomEvent(sEvent);
+        LoadNextLevel();
+    }
+
+    /// <summary>The player has got through the whole list for the first time: a custom event and a warning line.</summary>
+    private void ReportLevelReached(int iLevelReached)
+    {
+        World.Log.Warning("LevelReached " + iLevelReached.ToString(CultureInfo.InvariantCulture));
+        if (m_bUseAnalytics)
+            m_MyAnalytics!.CustomEvent("LevelReached ", iLevelReached);
+    }
+
+    private string NoLevelsReason()
+    {
+        var root = World.Resources.Root;
+        if (root is null || !Directory.Exists(Path.Combine(root, sm_sLevelsFolder)))
+            return $"\"{sm_sLevelsFolder}\" folder is missing from the resources ({root ?? "no resource folder"}): no level can be built";
+        return $"\"{sm_sLevelsFolder}\" holds no level template that loads: no level can be built";
     }
 }

@@ -1,24 +1,32 @@
+using System.Numerics;
 using Runner.Runtime;
 
 namespace Runner.Game;
 
-/// <summary>Keeps the start-up splash on screen until the first level is live.</summary>
+/// <summary>Keeps the start-up splash on screen until the first level is live, then switches the splash off.</summary>
 public class Logo : Behaviour
 {
+    /// <summary>Despite its name, waits for the first built level (Global.sm_bLevelLive).</summary>
     public IEnumerator<Wait> WaitUntilResourcesLoadDone()
     {
-        yield break;
+        while (!Global.sm_bLevelLive)
+            yield return Wait.NextFrame;
+        TurnOff();
     }
 
-    private void TurnOff()
-    {
-    }
+    protected override void OnFirstFrame() => StartTask(WaitUntilResourcesLoadDone());
+
+    private void TurnOff() => Object.Parent?.SetActive(false);
 
     private void EffectRotate()
     {
+        World.Tweens.Rotate(Transform, new Vector3(0f, 360f, 0f), 1f, RotateMode.LocalAxisAdd);
+        CallLater(nameof(TurnOff), 2f);
     }
 
     private void Effect()
     {
+        Transform.TweenPunchScale(new Vector3(1.1f, 1.1f, 1.1f), 2.5f, 10, 1f);
+        CallLater(nameof(TurnOff), 4f);
     }
 }

@@ -43,7 +43,36 @@ public class ObstacleBase : Behaviour
 
     public void Collect(Transform target)
     {
+        m_fLocalScale = Transform.LocalScale.X;
+        StartPos = Transform.Position;
+        m_Target = target;
+        isMoving = false;
+        m_isCollecting = true;
+        m_interpolationTime = 0f;
     }
+
+    /// <summary>Runs the collection flight; subclasses with a motion of their own may run this first.</summary>
+    protected override void OnFrame()
+    {
+        if (!m_isCollecting)
+            return;
+
+        if (m_interpolationTime < m_CountDuration && m_Target is { Object.IsDestroyed: false } target)
+        {
+            m_interpolationTime += World.Time.DeltaTime / m_CountDuration * (Global.sm_fRunSpeed * 0.25f);
+            Transform.Position = MathX.Slerp(StartPos, target.Position, m_interpolationTime);
+        }
+        else
+        {
+            m_isCollecting = false;
+        }
+
+        var scale = Transform.LocalScale;
+        if (scale.X > m_fLocalScale * 0.5f)
+            Transform.LocalScale = scale * 0.9f;
+    }
+
+    protected override void OnDestroy() => CancelCalls();
 
     /// <summary>A movement or rotation with its duration, edited on the level template.</summary>
     public struct Vector3andDuration

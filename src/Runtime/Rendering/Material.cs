@@ -5,7 +5,7 @@ namespace Runner.Runtime;
 /// (alpha blending and unlit). Materials are shared by reference; a renderer's
 /// <see cref="MeshRenderer.Material"/> hands out a copy of its own on first use.
 /// </summary>
-public sealed class Material
+public sealed partial class Material
 {
     /// <summary>The colour name that stands for the main colour (as are "_Color" and "Color").</summary>
     public const string BaseColorName = "_BaseColor";

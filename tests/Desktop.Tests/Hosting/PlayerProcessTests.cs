@@ -96,6 +96,29 @@ public sealed class PlayerProcessTests : IDisposable
         Assert.True(exitCode == 0, error);
         var png = Texture.ReadPng(shot, "shot");
         Assert.Equal((Letterbox.CanvasWidth, Letterbox.CanvasHeight), (png.Width, png.Height));
+        // See-through things in the scene (particles, glass) must not leave holes in the picture.
+        Assert.True(IsOpaque(shot), "the screenshot has transparent pixels");
+    }
+
+    private static unsafe bool IsOpaque(string png)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(png);
+        var colors = Raylib_cs.Raylib.LoadImageColors(image);
+        try
+        {
+            foreach (var color in new ReadOnlySpan<Raylib_cs.Color>(colors, image.Width * image.Height))
+            {
+                if (color.A != 255)
+                    return false;
+            }
+
+            return true;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImageColors(colors);
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
     }
 
     public void Dispose() => _folder.Delete(recursive: true);

@@ -60,8 +60,10 @@ public sealed class WindowFixture : IDisposable
         {
             try
             {
+                var log = new Log(RendererLog);
+                var font = PendingFont.Start(null, log);
                 using var window = GameWindow.Open(new WindowSize(270, 480), fullscreen: false, hidden: true);
-                using (_renderer = new SceneRenderer(new Log(RendererLog), fontPath: null))
+                using (_renderer = new SceneRenderer(log, font))
                 {
                     ready.SetResult();
                     foreach (var work in _work.GetConsumingEnumerable())

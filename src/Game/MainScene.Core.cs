@@ -1,0 +1,98 @@
+using System.Numerics;
+using Runner.Runtime;
+
+namespace Runner.Game;
+
+public sealed partial class SceneParts
+{
+    /// <summary>The level manager on "/Levels" (the level holder).</summary>
+    public Levels Levels { get; internal set; } = null!;
+
+    /// <summary>The sound bank, also reached through <see cref="MyResources.Instance"/>.</summary>
+    public MyResources SoundBank { get; internal set; } = null!;
+
+    /// <summary>The analytics dispatcher, every service switched on (each writes its own file in the data folder).</summary>
+    public MyAnalytics Analytics { get; internal set; } = null!;
+
+    /// <summary>The start-up splash: its root is switched off once the first level is live.</summary>
+    public SceneObject Splash { get; internal set; } = null!;
+}
+
+public static partial class MainScene
+{
+    /// <summary>Name of the splash screen's root; the logo beneath it switches it off.</summary>
+    public const string SplashName = "Splash";
+
+    static partial void BuildCore(SceneParts scene)
+    {
+        var world = scene.World;
+        world.Components.RegisterAssembly(typeof(MainScene).Assembly);
+        GameWorld.StartApp(world);
+
+        scene.Levels = world.CreateObject("Levels").AddComponent<Levels>();
+        scene.SoundBank = world.CreateObject("MyResources").AddComponent<MyResources>();
+
+        var analytics = world.CreateObject("MyAnalytics").AddComponent<MyAnalytics>();
+        analytics.m_UseAnalyticsGA = true;
+        analytics.m_UseAnalyticsFB = true;
+        analytics.m_UseAnalyticsUA = true;
+        scene.Analytics = analytics;
+
+        world.CreateObject("GameCore").AddComponent<GameCore>().cursorTexture = world.Resources.Load<Texture>("UI/Cursor");
+
+        var sun = world.CreateObject("Directional Light");
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Color = new Color(1f, 0.96f, 0.88f);
+
+        scene.Splash = BuildSplash(world);
+    }
+
+    static partial void WireCore(SceneParts scene)
+    {
+        var levels = scene.Levels;
+        levels.m_MyAnalytics = scene.Analytics;
+    }
+
+    /// <summary>A canvas of its own above every other: a full-screen backdrop and the logo, which switches the root off.</summary>
+    private static SceneObject BuildSplash(World world)
+    {
+        var root = world.CreateObject(SplashName);
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>().SortOrder = 100;
+
+        var backdrop = world.CreateObject("Backdrop", root.Transform).AddComponent<RectTransform>();
+        backdrop.StretchToParent();
+        backdrop.Object.AddComponent<UiImage>().Color = new Color(0.99f, 0.72f, 0.25f);
+
+        var logo = world.CreateObject("Logo", root.Transform);
+        var logoRect = logo.AddComponent<RectTransform>();
+        logoRect.AnchorMin = new Vector2(0.5f, 0.5f);
+        logoRect.AnchorMax = new Vector2(0.5f, 0.5f);
+        logoRect.SizeDelta = new Vector2(640f, 640f);
+        logoRect.AnchoredPosition = new Vector2(0f, 120f);
+        var badge = logo.AddComponent<UiImage>();
+        badge.Color = new Color(0.36f, 0.2f, 0.55f);
+        badge.CornerRadius = 320f;
+        logo.AddComponent<Logo>();
+
+        var title = world.CreateObject("Title", logo.Transform).AddComponent<RectTransform>();
+        title.StretchToParent();
+        var text = title.Object.AddComponent<UiText>();
+        text.Text = "RUNNER";
+        text.FontSize = 140f;
+        text.Bold = true;
+        text.Color = Color.White;
+
+        var hint = world.CreateObject("Loading", root.Transform).AddComponent<RectTransform>();
+        hint.AnchorMin = new Vector2(0.5f, 0f);
+        hint.AnchorMax = new Vector2(0.5f, 0f);
+        hint.SizeDelta = new Vector2(900f, 100f);
+        hint.AnchoredPosition = new Vector2(0f, 360f);
+        var hintText = hint.Object.AddComponent<UiText>();
+        hintText.Text = "loading...";
+        hintText.FontSize = 56f;
+        hintText.Color = new Color(0.36f, 0.2f, 0.55f);
+        return root;
+    }
+}
