@@ -29,14 +29,15 @@ public static partial class MainScene
         world.Components.RegisterAssembly(typeof(MainScene).Assembly);
         GameWorld.StartApp(world);
 
-        scene.Levels = world.CreateObject("Levels").AddComponent<Levels>();
-        scene.SoundBank = world.CreateObject("MyResources").AddComponent<MyResources>();
-
+        // First frames run in creation order: the back-ends and the clips are ready before the level
+        // manager looks, so the first level is built, and its start reported, in the first frame.
         var analytics = world.CreateObject("MyAnalytics").AddComponent<MyAnalytics>();
         analytics.m_UseAnalyticsGA = true;
         analytics.m_UseAnalyticsFB = true;
         analytics.m_UseAnalyticsUA = true;
         scene.Analytics = analytics;
+        scene.SoundBank = world.CreateObject("MyResources").AddComponent<MyResources>();
+        scene.Levels = world.CreateObject("Levels").AddComponent<Levels>();
 
         world.CreateObject("GameCore").AddComponent<GameCore>().cursorTexture = world.Resources.Load<Texture>("UI/Cursor");
 
@@ -52,6 +53,7 @@ public static partial class MainScene
     {
         var levels = scene.Levels;
         levels.m_MyAnalytics = scene.Analytics;
+        levels.m_ThePlayer = scene.Player;
     }
 
     /// <summary>A canvas of its own above every other: a full-screen backdrop and the logo, which switches the root off.</summary>

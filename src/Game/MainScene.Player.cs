@@ -19,7 +19,9 @@ public static partial class MainScene
 
     static partial void BuildPlayer(SceneParts scene)
     {
-        scene.Player = CreatePlayer(scene.World);
+        var character = CreatePlayer(scene.World);
+        character.m_Cam = scene.FollowCamera;
+        scene.Player = character;
     }
 
     /// <summary>"ThePlayer": body, trigger, "Cam Target", the runner's model and its effects; the HUD is wired by the caller.</summary>
@@ -33,9 +35,9 @@ public static partial class MainScene
         body.UseGravity = false;
         var collider = player.AddComponent<CapsuleCollider>();
         collider.IsTrigger = true;
-        collider.Radius = 0.4f;
-        collider.Height = 1.9f;
-        collider.Center = new Vector3(0f, 0.95f, 0f);
+        collider.Radius = 0.35f;
+        collider.Height = 1.7f;
+        collider.Center = new Vector3(0f, 0.85f, 0f);
 
         var camTarget = world.CreateObject("Cam Target", player.Transform);
         camTarget.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);

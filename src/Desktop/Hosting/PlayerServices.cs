@@ -15,15 +15,12 @@ internal sealed class PlayerServices : IDisposable
 
     private PlayerServices(string dataFolder, ICalendarClock calendar)
     {
-        DataFolder = dataFolder;
         Calendar = calendar;
         _fileSink = FileLogSink.InDataFolder(dataFolder, "player", calendar);
         Log = new Log(new ConsoleLogSink(), _fileSink);
         Preferences = new JsonFilePreferenceStore(DataFolders.PreferencesFile(dataFolder), calendar);
         Application = new ApplicationServices(dataFolder, new ProcessLauncher(), Haptics, Log);
     }
-
-    public string DataFolder { get; }
 
     public ICalendarClock Calendar { get; }
 

@@ -34,7 +34,9 @@ internal sealed class WindowedSession : IDisposable
         var renderer = new SceneRenderer(services.Log, font);
         services.Haptics.Pulsed += renderer.Shake.Pulse;
         var audio = DesktopAudio.Create(services.Log, options.Mute);
-        var world = new World(services.WorldOptions(audio, new RaylibInputSource(window)))
+        // While the bot plays it scripts the input, so the devices stay out of its way.
+        IInputSource input = options.Autoplay ? new ScriptedInput() : new RaylibInputSource(window);
+        var world = new World(services.WorldOptions(audio, input))
         {
             Renderer = renderer,
         };

@@ -10,7 +10,4 @@ internal static class Colors
         var (r, g, b, a) = color.ToBytes();
         return new Raylib_cs.Color(r, g, b, a);
     }
-
-    /// <summary>The same colour with its alpha multiplied by <paramref name="opacity"/>.</summary>
-    public static Raylib_cs.Color ToRaylib(RuntimeColor color, float opacity) => ToRaylib(color with { A = color.A * opacity });
 }

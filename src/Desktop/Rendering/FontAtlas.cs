@@ -39,8 +39,6 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public bool IsSdf { get; }
 
-    public Texture2D Texture => _font.Texture;
-
     /// <summary>The characters every atlas carries: printable ASCII, Latin-1 and the few symbols the game's texts use.</summary>
     public static int[] Codepoints()
     {

@@ -17,8 +17,6 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private readonly List<RuntimeMesh> _evict = [];
     private long _frame;
 
-    public int Count => _entries.Count;
-
     /// <summary>The GPU mesh for <paramref name="mesh"/>, uploaded now if new or changed; null for a mesh with nothing to draw.</summary>
     public Mesh? Get(RuntimeMesh mesh)
     {

@@ -83,7 +83,7 @@ internal sealed partial class SceneRenderer
         var right = (label.Billboard ? _viewRight : transform.Right) * (pixel * scale.X);
         var down = -(label.Billboard ? _viewUp : transform.Up) * (pixel * scale.Y);
         const float fontSize = FontAtlas.SdfBaseSize;
-        _layout.Layout(_font, label.Text, fontSize, 0f);
+        _layout.Layout(_font, label.Text, fontSize);
         var width = _layout.Width;
         var height = _layout.Lines.Count * fontSize;
         var across = label.Alignment.HorizontalFraction();

@@ -125,7 +125,7 @@ internal sealed partial class SceneRenderer
         var downUnit = height > 1e-3f ? down / height : Vector2.UnitY;
         var lineHeight = size * LineSpacing;
 
-        _layout.Layout(_font, text.Text, size, 0f);
+        _layout.Layout(_font, text.Text, size);
         var blockHeight = _layout.Lines.Count * lineHeight;
         var hf = text.Alignment.HorizontalFraction();
         var vf = 1f - text.Alignment.VerticalFraction();

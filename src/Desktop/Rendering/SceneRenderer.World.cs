@@ -22,13 +22,12 @@ internal sealed unsafe partial class SceneRenderer
     private readonly List<Bucket> _usedBuckets = [];
     private readonly List<(RuntimeMesh, RuntimeMaterial?)> _staleBuckets = [];
     private readonly List<TransparentItem> _transparent = [];
-    private readonly List<ShadowCaster> _casters = [];
+    private readonly List<Bounds> _casters = [];
     private readonly List<Bounds> _receivers = [];
     private readonly Plane[] _frustum = new Plane[6];
     private Vector3 _viewPosition;
     private Vector3 _viewRight;
     private Vector3 _viewUp;
-    private Vector3 _viewForward;
     private long _bucketFrame;
 
     private void DrawCamera(World world, RuntimeCamera camera, Vector2 shake)
@@ -36,7 +35,6 @@ internal sealed unsafe partial class SceneRenderer
         var rotation = camera.Transform.Rotation;
         _viewRight = Vector3.Transform(Vector3.UnitX, rotation);
         _viewUp = Vector3.Transform(Vector3.UnitY, rotation);
-        _viewForward = Vector3.Transform(Vector3.UnitZ, rotation);
         _viewPosition = camera.Transform.Position + (_viewRight * shake.X) + (_viewUp * shake.Y);
         var view = ViewMath.View(_viewPosition, rotation);
         var projection = camera.Orthographic
@@ -101,7 +99,7 @@ internal sealed unsafe partial class SceneRenderer
             var material = renderer.SharedMaterial;
             var transparent = material is { Transparent: true };
             if (renderer.CastShadow)
-                _casters.Add(new ShadowCaster(bounds));
+                _casters.Add(bounds);
             else if (!transparent)
                 _receivers.Add(bounds);
             if (!Visible(bounds))
@@ -165,7 +163,7 @@ internal sealed unsafe partial class SceneRenderer
         foreach (var bucket in _usedBuckets)
         {
             var instanced = bucket.Count >= InstancingThreshold;
-            UseMaterial(bucket.Material, instanced ? _shaders.LitInstanced : _shaders.Lit, 1f);
+            UseMaterial(bucket.Material, instanced ? _shaders.LitInstanced : _shaders.Lit);
             if (instanced)
             {
                 fixed (Matrix4x4* transforms = bucket.Transforms)
@@ -178,10 +176,10 @@ internal sealed unsafe partial class SceneRenderer
         }
     }
 
-    private void UseMaterial(RuntimeMaterial? material, Shader shader, float opacity)
+    private void UseMaterial(RuntimeMaterial? material, Shader shader)
     {
         _material.Shader = shader;
-        _material.Maps[0].Color = material is null ? Raylib_cs.Color.White : Colors.ToRaylib(material.Color, opacity);
+        _material.Maps[0].Color = material is null ? Raylib_cs.Color.White : Colors.ToRaylib(material.Color);
         _material.Maps[0].Texture = _textures.Get(material?.Texture);
         _shaders.SetUnlit(material is { Unlit: true });
     }
@@ -198,8 +196,8 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.Begin(DrawMode.Quads);
         foreach (var caster in _casters)
         {
-            var bottom = caster.Bounds.Min.Y;
-            var centre = caster.Bounds.Center;
+            var bottom = caster.Min.Y;
+            var centre = caster.Center;
             var ground = float.NegativeInfinity;
             foreach (var receiver in _receivers)
             {
@@ -214,7 +212,7 @@ internal sealed unsafe partial class SceneRenderer
             if (float.IsNegativeInfinity(ground) || height > 8f)
                 continue;
             var fade = 1f - (height / 8f);
-            var radius = MathF.Max(caster.Bounds.Extents.X, caster.Bounds.Extents.Z) * (1.3f - (0.3f * fade));
+            var radius = MathF.Max(caster.Extents.X, caster.Extents.Z) * (1.3f - (0.3f * fade));
             if (!Visible(new Bounds(new Vector3(centre.X, ground, centre.Z), new Vector3(radius, 0.01f, radius))))
                 continue;
             Rlgl.CheckRenderBatchLimit(4);
@@ -258,7 +256,7 @@ internal sealed unsafe partial class SceneRenderer
             {
                 case TransparentKind.Mesh:
                     var renderer = (MeshRenderer)item.Component;
-                    UseMaterial(renderer.SharedMaterial, _shaders.Lit, 1f);
+                    UseMaterial(renderer.SharedMaterial, _shaders.Lit);
                     Raylib.DrawMesh(item.Gpu, _material, item.Matrix);
                     break;
                 case TransparentKind.Sprite:
@@ -328,8 +326,6 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     private readonly record struct TransparentItem(TransparentKind Kind, Component Component, float DistanceSquared, int Sequence, Matrix4x4 Matrix, Mesh Gpu);
-
-    private readonly record struct ShadowCaster(Bounds Bounds);
 
     /// <summary>Every visible copy of one mesh with one material this frame, as raylib matrices.</summary>
     private sealed class Bucket(RuntimeMaterial? material)

@@ -50,9 +50,6 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Turns haptic pulses into a shake of the drawn view.</summary>
     public CameraShake Shake { get; } = new();
 
-    /// <summary>True when text is drawn from a distance-field atlas of a real font.</summary>
-    public bool HasSdfFont => _font.IsSdf;
-
     public void Render(World world)
     {
         if (_target.Id == 0 || _target.Texture.Width != TargetSize.Width || _target.Texture.Height != TargetSize.Height)

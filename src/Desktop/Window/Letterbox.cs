@@ -13,9 +13,6 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
 
     public const int CanvasHeight = 1920;
 
-    /// <summary>Window pixels per canvas pixel.</summary>
-    public float Scale => (float)Width / CanvasWidth;
-
     public static Letterbox Fit(int windowWidth, int windowHeight)
     {
         var w = Math.Max(windowWidth, 1);

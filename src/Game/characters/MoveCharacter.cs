@@ -96,6 +96,8 @@ public partial class MoveCharacter : CharacterBase
 
         Transform.Position = Vector3.Zero;
         Transform.Rotation = Quaternion.Identity;
+        Teleported(Object.GetComponent<Rigidbody>());
+        Teleported(m_CamTarget?.Object.GetComponent<Rigidbody>());
         Global.sm_fRunSpeed = m_runSpeed + MyPref.Instance.BoostSpeed;
         m_SwerveEffect?.SetActive(true);
         m_IsActive = true;
@@ -297,6 +299,19 @@ public partial class MoveCharacter : CharacterBase
     {
         m_PlayerState = state;
         m_Animator?.SetInteger(StateParameter, (int)state);
+    }
+
+    /// <summary>
+    /// A kinematic body follows its transform by velocity: left alone it would sweep from the old level's
+    /// end back to the start in one step, touching what lies there and handing the camera a huge speed.
+    /// Switching it off and on puts it at the new place at rest.
+    /// </summary>
+    private static void Teleported(Rigidbody? body)
+    {
+        if (body is null || !body.Enabled)
+            return;
+        body.Enabled = false;
+        body.Enabled = true;
     }
 
     private static void PlayEffect(MyResources.Sounds sound)

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Runner.Game;
 
 /// <summary>Game-wide state for the whole app run; never saved.</summary>
@@ -20,11 +22,12 @@ public static class Global
     public static float sm_fBoostTimer;
     public static float sm_fRunSpeed;
     public static float sm_fGameSpeed;
-    public static string sm_sVersion = "";
+    public static string sm_sVersion;
 
     static Global() => SetInitialValues();
 
     /// <summary>Every field back to its value at app start; only a new app start (<see cref="GameWorld.StartApp"/>) does this.</summary>
+    [MemberNotNull(nameof(sm_sVersion))]
     internal static void SetInitialValues()
     {
         sm_bResourcesLoadDone = false;

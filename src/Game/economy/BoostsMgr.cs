@@ -7,7 +7,10 @@ public class BoostsMgr : Behaviour
 {
     public List<ImageFiller> m_boosts = new();
 
+    /// <summary>Starts every timer of the list, in list order.</summary>
     public void SetBoostWait()
     {
+        foreach (var timer in m_boosts)
+            timer.Count();
     }
 }

@@ -9,7 +9,32 @@ public class ImageFiller : Behaviour
     internal float m_fillAmount = 1f;
     internal float m_Duration = 3f;
 
+    /// <summary>Starts the run-down from full, over <see cref="Global.sm_fBoostTimer"/> as it is now.</summary>
     public void Count()
     {
+        m_Count = true;
+        m_fillAmount = 1f;
+        m_Duration = Global.sm_fBoostTimer;
+        SetFill(1f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!m_Count)
+            return;
+        m_fillAmount -= World.Time.DeltaTime / m_Duration;
+        if (m_fillAmount <= 0f)
+        {
+            m_fillAmount = 0f;
+            m_Count = false;
+        }
+
+        SetFill(m_fillAmount);
+    }
+
+    private void SetFill(float fFill)
+    {
+        if (GetComponent<UiImage>() is { } image)
+            image.FillAmount = fFill;
     }
 }

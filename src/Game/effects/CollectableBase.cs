@@ -13,4 +13,9 @@ public class CollectableBase : Behaviour
     public Vector3 m_Angle = Vector3.Zero;
 
     public int Value { get => m_Value; set => m_Value = value; }
+
+    protected override void OnFrame()
+    {
+        Transform.Rotate(m_Angle * m_fSpeed * World.Time.DeltaTime, Space.Self);
+    }
 }

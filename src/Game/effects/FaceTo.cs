@@ -7,4 +7,10 @@ namespace Runner.Game;
 public class FaceTo : Behaviour
 {
     public Vector3 m_Direction = new(1f, 0f, 0f);
+
+    protected override void OnFrame()
+    {
+        Transform.Rotation = Quaternion.Identity;
+        Transform.Rotate(m_Direction, Space.Self);
+    }
 }

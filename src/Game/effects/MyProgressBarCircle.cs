@@ -13,11 +13,33 @@ public class MyProgressBarCircle : Behaviour
     [Field]
     private int barScale = 100;
 
-    public float BarValue { get => barValue; set => barValue = value; }
+    /// <summary>Kept within 0 .. <see cref="BarScale"/>; every write redraws the fill.</summary>
+    public float BarValue
+    {
+        get => barValue;
+        set
+        {
+            barValue = Math.Clamp(value, 0f, barScale);
+            UpdateValue(barValue);
+        }
+    }
 
+    /// <summary>The full-bar value; the fill follows at the next <see cref="BarValue"/> write.</summary>
     public int BarScale { get => barScale; set => barScale = value; }
+
+    protected override void OnCreate()
+    {
+        m_ImageBar = Transform.FindDeepChildBFS("BarCircle")?.Object.GetComponent<UiImage>();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        UpdateValue(barValue);
+    }
 
     private void UpdateValue(float val)
     {
+        if (m_ImageBar is not null)
+            m_ImageBar.FillAmount = val / (float)barScale;
     }
 }

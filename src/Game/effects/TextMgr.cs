@@ -6,9 +6,22 @@ namespace Runner.Game;
 /// <summary>Spawns floating texts over the screen position of a world point.</summary>
 public class TextMgr : Behaviour
 {
+    /// <summary>How far above the given point the text appears, in world units.</summary>
+    private const float sm_fHeightAbove = 1.5f;
+
     public Template? m_TextPrefab;
 
+    /// <summary>One floating text at the screen point of 1.5 units above <paramref name="pos3D"/>; it lives <paramref name="time"/> / 2 seconds.</summary>
     public void AddText(Vector3 pos3D, string text, Color color, float scale, float time)
     {
+        var copy = World.Instantiate(m_TextPrefab!);
+        var label = copy.GetComponent<UiText>()!;
+        label.Text = text;
+        var screen = World.Rendering.MainCamera!.WorldToScreenPoint(pos3D + new Vector3(0f, sm_fHeightAbove, 0f));
+        copy.Transform.Position = new Vector3(screen.X, screen.Y, 0f);
+        copy.Transform.SetParent(Transform, keepWorld: true);
+        copy.Transform.LocalScale = new Vector3(scale);
+        copy.GetComponent<TextAction>()!.StartText(time);
+        label.Color = color;
     }
 }

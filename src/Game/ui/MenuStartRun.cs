@@ -1,6 +1,27 @@
+using Runner.Runtime;
+
 namespace Runner.Game;
 
 /// <summary>Waits for the first touch, then hides itself.</summary>
 public class MenuStartRun : ObjectPopup
 {
+    /// <summary>A hide is already on its way for this showing: a held touch must not queue one per frame.</summary>
+    private bool m_bHideRequested = false;
+
+    protected override void OnEnable()
+    {
+        m_bHideRequested = false;
+    }
+
+    protected override void OnFrame()
+    {
+        var input = World.Input;
+        if (input.TouchCount < 1 && !input.GetKey(Key.Space))
+            return;
+        Global.sm_bTouchDetected = true;
+        if (m_bHideRequested)
+            return;
+        m_bHideRequested = true;
+        Hide(0.5f);
+    }
 }

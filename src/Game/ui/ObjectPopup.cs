@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Runner.Runtime;
 
@@ -35,7 +36,17 @@ public class ObjectPopup : Behaviour
 
     internal Vector3 m_OriginalScale = Vector3.One;
 
-    public bool IsOpen { get => m_IsOpen; set => m_IsOpen = value; }
+    /// <summary>The open flag of the animated operations; every write plays the open/close sound.</summary>
+    public bool IsOpen
+    {
+        get => m_IsOpen;
+        set
+        {
+            m_IsOpen = value;
+            if (m_SoundOpenClose != MyResources.Sounds.sm_SoundNone)
+                MyResources.Instance?.PlaySound(m_SoundOpenClose, false, false);
+        }
+    }
 
     public virtual Vector3 BeginPosition { get => m_BeginPosition; set => m_BeginPosition = value; }
 
@@ -43,122 +54,289 @@ public class ObjectPopup : Behaviour
 
     public virtual void Init()
     {
+        m_OriginalScale = Transform.LocalScale;
     }
 
     public virtual void SpecialEffectsPlay()
     {
+        foreach (var effect in m_ArrayEffects)
+            effect.Play();
+        foreach (var sound in m_Sounds)
+            MyResources.Instance?.PlaySound(sound, false, false);
     }
 
     public virtual void SpecialEffectsStop()
     {
+        foreach (var effect in m_ArrayEffects)
+            effect.Stop();
     }
 
     public virtual void Show(float fTime)
     {
+        Show(fTime, false);
     }
 
+    /// <summary>Switches the popup on at once, or, when asked and already on, hides it after <paramref name="fTime"/>.</summary>
     public virtual void Show(float fTime, bool bHideIfActive)
     {
+        try
+        {
+            if (bHideIfActive && Object.ActiveInHierarchy)
+                Hide(fTime);
+            else if (!Object.ActiveInHierarchy)
+                SetOn();
+        }
+        catch (Exception e)
+        {
+            World.Log.Exception(e);
+        }
     }
 
+    /// <summary>Switches the popup off after <paramref name="fTime"/> seconds; a popup that is off is left alone.</summary>
     public virtual void Hide(float fTime)
     {
+        try
+        {
+            if (Object.ActiveInHierarchy)
+                CallLater(nameof(SetOff), fTime);
+        }
+        catch (Exception e)
+        {
+            World.Log.Exception(e);
+        }
     }
 
     public virtual void SetOn()
     {
+        SpecialEffectsPlay();
+        Object.SetActive(true);
+        if (m_PopupMainBG is not null)
+            m_PopupMainBG.Enabled = true;
+        Global.sm_bGamePaused = true;
+        Global.sm_iNumOfMenusOpen++;
+        if (m_ShowDebugMessages)
+            World.Log.Info(Name + " SetOn " + Global.sm_iNumOfMenusOpen.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Switches the popup off; the last popup to go off also takes the background and the pause with it.</summary>
     public virtual void SetOff()
     {
+        Global.sm_iNumOfMenusOpen--;
+        SpecialEffectsStop();
+        Object.SetActive(false);
+        if (m_ShowDebugMessages)
+            World.Log.Info(Name + " SetOff " + Global.sm_iNumOfMenusOpen.ToString(CultureInfo.InvariantCulture));
+        if (Global.sm_iNumOfMenusOpen > 0)
+            return;
+        if (Global.sm_iNumOfMenusOpen < 0)
+        {
+            World.Log.Error(Name + " Menu Count Error " + Global.sm_iNumOfMenusOpen.ToString(CultureInfo.InvariantCulture));
+            Global.sm_iNumOfMenusOpen = 0;
+        }
+
+        if (m_PopupMainBG is not null)
+            m_PopupMainBG.Enabled = false;
+        Global.sm_bGamePaused = false;
     }
 
     public virtual void ScaleUp()
     {
+        if (!IsToBeOpened())
+            return;
+        SetOn();
+        CancelCalls();
+        IsOpen = true;
+        Animate(World.Tweens.Scale(Transform, Vector3.One, m_fAnimationTime));
     }
 
     public virtual void ScaleDown()
     {
+        if (m_IsOpen)
+        {
+            Animate(World.Tweens.Scale(Transform, Vector3.Zero, m_fAnimationTime));
+            IsOpen = false;
+        }
+
+        CallLater(nameof(SetOff), m_fAnimationTime);
     }
 
     public virtual void PunchScale()
     {
+        if (!IsToBeOpened())
+            return;
+        SetOn();
+        IsOpen = true;
+        var tweens = World.Tweens;
+        tweens.Sequence()
+            .Append(tweens.Scale(Transform, m_OriginalScale, 0.1f))
+            .Append(tweens.PunchScale(Transform, new Vector3(0.1f), m_fAnimationTime - 0.1f, 10, 1f));
     }
 
     public virtual void LatePunchScale(float fOpenTime)
     {
+        CallLater(nameof(PunchScale), fOpenTime);
     }
 
     public virtual void PunchScaleLateClose(float fCloseTime)
     {
+        if (m_IsOpen)
+            return;
+        PunchScale();
+        CallLater(nameof(PunchScaleClose), fCloseTime);
     }
 
     public virtual void LatePunchScaleLateClose(float fOpenTime, float fCloseTime)
     {
+        CallLater(nameof(PunchScale), fOpenTime);
+        CallLater(nameof(PunchScaleClose), fCloseTime);
     }
 
     public virtual void PunchScaleClose()
     {
+        PunchScaleClose(m_fAnimationTime);
     }
 
     public virtual void PunchScaleClose(float fAnimationTime)
     {
+        if (m_IsOpen)
+        {
+            CancelCalls();
+            IsOpen = false;
+            Animate(World.Tweens.PunchScale(Transform, new Vector3(0.1f), fAnimationTime - 0.1f, 10, 1f));
+        }
+
+        CallLater(nameof(SetOff), fAnimationTime);
     }
 
+    /// <summary>Slides to the begin position (the open place); on an open popup it closes instead.</summary>
     public virtual void MoveOpen()
     {
+        World.Log.Info(Name + " (Transform)");
+        CancelCalls();
+        if (m_IsOpen)
+        {
+            MoveClose();
+            return;
+        }
+
+        IsOpen = true;
+        Animate(World.Tweens.LocalMove(Transform, BeginPosition, m_fAnimationTime));
     }
 
+    /// <summary>Slides to the end position (the closed place); on a closed popup it opens instead.</summary>
     public virtual void MoveClose()
     {
+        CancelCalls();
+        if (!m_IsOpen)
+        {
+            MoveOpen();
+            return;
+        }
+
+        IsOpen = false;
+        Animate(World.Tweens.LocalMove(Transform, EndPosition, m_fAnimationTime));
     }
 
     public virtual void MoveOpenClose()
     {
+        if (m_IsOpen)
+            MoveClose();
+        else
+            MoveOpen();
     }
 
     public virtual void MoveOpenClose(float fAnimationTime)
     {
+        m_fAnimationTime = fAnimationTime;
+        MoveOpenClose();
     }
 
     public virtual void LateMoveOpenClose(float fOpenTime)
     {
+        CallLater(nameof(MoveOpenClose), fOpenTime);
     }
 
     public virtual void MoveOpenRelative()
     {
+        MoveOpenRelative(m_fAnimationTime);
     }
 
+    /// <summary>Switches on and slides to the end position (the open place of the relative moves); the duration is the popup's own.</summary>
     public virtual void MoveOpenRelative(float fAnimationTime)
     {
+        if (m_IsOpen)
+            return;
+        SetOn();
+        CancelCalls();
+        IsOpen = true;
+        Animate(World.Tweens.LocalMove(Transform, EndPosition, m_fAnimationTime));
     }
 
     public virtual void MoveOpenRelativeLateClose(float fCloseTime)
     {
+        if (m_IsOpen)
+            return;
+        MoveOpenRelative();
+        CallLater(nameof(MoveCloseRelative), fCloseTime);
     }
 
     public virtual void MoveCloseRelative()
     {
+        MoveCloseRelative(m_fAnimationTime, false);
     }
 
+    /// <summary>Slides back to the begin position (the resting place); with <paramref name="bClose"/> switches off after <paramref name="fAnimationTime"/>.</summary>
     public virtual void MoveCloseRelative(float fAnimationTime, bool bClose)
     {
+        if (m_IsOpen)
+        {
+            IsOpen = false;
+            Animate(World.Tweens.LocalMove(Transform, BeginPosition, m_fAnimationTime));
+        }
+
+        if (bClose)
+            CallLater(nameof(SetOff), fAnimationTime);
     }
 
     public virtual void MoveRelative(float fAnimationTime)
     {
+        if (m_IsOpen)
+            MoveCloseRelative();
+        else
+            MoveOpenRelative();
     }
 
     public virtual void LateLaunch(string sFuncName)
     {
+        CallLater(sFuncName, m_fLaunchDelay);
     }
 
     public virtual void SetMessage(string sMessage)
     {
+        World.Log.Error("Method base - not implemented");
+    }
+
+    protected override void OnCreate()
+    {
+        if (m_ShowDebugMessages)
+            World.Log.Info(Name + " MenuPopup Awake");
+        if (m_PopupMainBG is null)
+        {
+            if (m_ShowDebugMessages)
+                World.Log.Info(Name + " Looking for PopupMainBG");
+            m_PopupMainBG = World.Find("/Canvas/PopupMainBG")?.GetComponent<UiImage>();
+        }
+
+        Init();
     }
 
     private bool IsFirstLaunch()
     {
-        return false;
+        return m_IsOpen && !Object.ActiveInHierarchy;
     }
+
+    private bool IsToBeOpened() => !m_IsOpen || IsFirstLaunch();
+
+    /// <summary>Each animation runs in a sequence of its own; earlier ones are not stopped.</summary>
+    private void Animate(TweenHandle tween) => World.Tweens.Sequence().Append(tween);
 }

@@ -132,6 +132,30 @@ public sealed class InputFrame
         TypedCount = 0;
     }
 
+    /// <summary>
+    /// Brings this frame to the union of two sources' frames of the same moment: a key is held when
+    /// either holds it, and either's press or release is seen; the pointer, its motion and its buttons
+    /// follow <paramref name="over"/> alone. Typed text is <paramref name="under"/>'s, then <paramref name="over"/>'s.
+    /// </summary>
+    internal void Layer(InputFrame under, InputFrame over)
+    {
+        for (var i = 1; i < KeyCount; i++)
+        {
+            Follow(_keyHeld, _keyPressed, _keyReleased, i,
+                under._keyHeld[i] || over._keyHeld[i],
+                under._keyPressed[i] || over._keyPressed[i],
+                under._keyReleased[i] || over._keyReleased[i]);
+        }
+
+        for (var i = 0; i < PointerButtonCount; i++)
+            Follow(_buttonHeld, _buttonPressed, _buttonReleased, i, over._buttonHeld[i], over._buttonPressed[i], over._buttonReleased[i]);
+
+        PointerDelta = over.PointerDelta;
+        PointerPosition = over.PointerPosition;
+        Type(under.TypedCharacters);
+        Type(over.TypedCharacters);
+    }
+
     /// <summary>Releases everything held, as when the window loses focus.</summary>
     public void ReleaseAll()
     {
@@ -139,6 +163,29 @@ public sealed class InputFrame
             ReleaseKey((Key)i);
         for (var i = 0; i < PointerButtonCount; i++)
             ReleaseButton(i);
+    }
+
+    // Moves one key or button to the wanted held state through presses and releases, so that a
+    // short press (down and up since the last frame) and a press again while held both show.
+    private static void Follow(bool[] held, bool[] pressed, bool[] released, int i, bool wantHeld, bool wasPressed, bool wasReleased)
+    {
+        if (wasPressed && held[i] && wasReleased)
+        {
+            held[i] = false;
+            released[i] = true;
+        }
+
+        if ((wasPressed || wantHeld) && !held[i])
+        {
+            held[i] = true;
+            pressed[i] = true;
+        }
+
+        if (!wantHeld && held[i])
+        {
+            held[i] = false;
+            released[i] = true;
+        }
     }
 
     private static bool Valid(Key key) => (uint)key < (uint)KeyCount && key != Key.None;

@@ -15,10 +15,20 @@ public sealed class InputState(IInputSource source)
     public const float PointerAxisScale = 0.1f;
 
     private readonly InputFrame _frame = new();
+    private readonly InputFrame _sourceFrame = new();
+    private readonly InputFrame _overlayFrame = new();
     private string _typedText = "";
     private bool _typedTextValid = true;
 
     public IInputSource Source { get; } = source;
+
+    /// <summary>
+    /// A script laid over <see cref="Source"/>, so that a bot can play in a window whose devices are
+    /// still read: keys held in either are held and the presses and releases of both are seen; the
+    /// pointer (position, motion and buttons) is the script's alone while one is laid over. Null, the
+    /// default, reads the source alone.
+    /// </summary>
+    public ScriptedInput? Overlay { get; set; }
 
     /// <summary>Key held this frame.</summary>
     public bool GetKey(Key key) => _frame.IsKeyHeld(key);
@@ -83,7 +93,19 @@ public sealed class InputState(IInputSource source)
     internal void BeginFrame(float unscaledDeltaTime)
     {
         _frame.ClearEvents();
-        Source.Poll(_frame);
+        if (Overlay is null)
+        {
+            Source.Poll(_frame);
+        }
+        else
+        {
+            _sourceFrame.ClearEvents();
+            Source.Poll(_sourceFrame);
+            _overlayFrame.ClearEvents();
+            Overlay.Poll(_overlayFrame);
+            _frame.Layer(_sourceFrame, _overlayFrame);
+        }
+
         _typedTextValid = false;
     }
 

@@ -166,6 +166,9 @@ public static partial class MathX
     /// </summary>
     public static Vector3 SlerpUnclamped(Vector3 a, Vector3 b, float t)
     {
+        // The end is the end: rotating onto it would miss it by float noise, and movers that stop there must land on it.
+        if (t == 1f)
+            return b;
         var lengthA = a.Length();
         var lengthB = b.Length();
         if (lengthA < 1e-6f || lengthB < 1e-6f)
@@ -173,7 +176,8 @@ public static partial class MathX
 
         var from = a / lengthA;
         var to = b / lengthB;
-        var angle = MathF.Acos(Clamp(Vector3.Dot(from, to), -1f, 1f));
+        // Atan2 keeps small angles precise where Acos of a dot product near 1 loses them.
+        var angle = MathF.Atan2(Vector3.Cross(from, to).Length(), Vector3.Dot(from, to));
         var length = LerpUnclamped(lengthA, lengthB, t);
         if (angle < 1e-6f)
             return from * length;

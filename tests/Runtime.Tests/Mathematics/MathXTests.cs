@@ -174,6 +174,21 @@ public sealed class MathXTests
     }
 
     [Fact]
+    public void VectorSlerp_OverASmallAngle_StaysPrecise_AndEndsExactlyOnTheTarget()
+    {
+        // A boss 100 units down the track flying 200 on and 2 up turns by well under a degree.
+        var a = new Vector3(1, 0, 100);
+        var b = new Vector3(1, 2, 300);
+
+        Assert.Equal(b, MathX.Slerp(a, b, 1f));
+        Assert.Equal(b, MathX.Slerp(a, b, 7f));
+        var angle = Math.Atan2(Vector3.Cross(Vector3.Normalize(a), Vector3.Normalize(b)).Length(), Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)));
+        var half = MathX.Slerp(a, b, 0.5f);
+        Assert.Equal((a.Length() + b.Length()) / 2f, half.Length(), 3);
+        Assert.Equal(angle / 2 * MathX.Rad2Deg, MathX.Angle(a, half), 3);
+    }
+
+    [Fact]
     public void QuaternionSlerp_TakesTheShorterArc()
     {
         var a = MathX.FromEuler(0, 10, 0);

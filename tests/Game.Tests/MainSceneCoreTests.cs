@@ -1,0 +1,118 @@
+using System.Text.Json;
+using Runner.Runtime;
+
+namespace Runner.Game.Tests;
+
+/// <summary>The real scene on the real resources, with a data folder on disk as the desktop player has it.</summary>
+public sealed class MainSceneCoreTests : IDisposable
+{
+    private readonly string _dataFolder = Directory.CreateTempSubdirectory("runner-scene-").FullName;
+    private readonly MemoryLogSink _log = new();
+
+    public void Dispose()
+    {
+        // The analytics files stay open for the app's run; the next app start closes them.
+        GameWorld.StartApp(new World());
+        Directory.Delete(_dataFolder, recursive: true);
+    }
+
+    private static readonly Dictionary<string, PreferenceValue> FreshDefaults = new()
+    {
+        ["Sound"] = PreferenceValue.Of(0.5f), ["Music"] = PreferenceValue.Of(0.5f), ["Vibe"] = PreferenceValue.Of(1f),
+        ["CurrentLevel"] = PreferenceValue.Of(0), ["LevelReached"] = PreferenceValue.Of(1), ["CurrentLevelTest"] = PreferenceValue.Of(0),
+        ["Gold"] = PreferenceValue.Of(0), ["Gems"] = PreferenceValue.Of(0), ["LifeCount"] = PreferenceValue.Of(5),
+        ["BoostSpeed"] = PreferenceValue.Of(1), ["BoostFartPower"] = PreferenceValue.Of(1), ["BoostTimer"] = PreferenceValue.Of(0),
+        ["BoostGold"] = PreferenceValue.Of(1), ["BoostGems"] = PreferenceValue.Of(1), ["ShopMenu"] = PreferenceValue.Of(0),
+        ["RateMe"] = PreferenceValue.Of(1), ["LifeRefill"] = PreferenceValue.Of("0"),
+    };
+
+    private string PrefsFile => DataFolders.PreferencesFile(_dataFolder);
+
+    private World Play(int frames)
+    {
+        var calendar = new ManualCalendarClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc));
+        var log = new Log(_log);
+        var world = new World(new WorldOptions
+        {
+            Log = log,
+            Calendar = calendar,
+            Preferences = new JsonFilePreferenceStore(PrefsFile, calendar),
+            Application = new HeadlessApplication(_dataFolder, log),
+            ResourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources"),
+        });
+        MainScene.Build(world, new LaunchOptions());
+        for (var i = 0; i < frames; i++)
+            world.Step(1f / 60f);
+        return world;
+    }
+
+    private static SceneObject BuiltLevel(World world)
+    {
+        var holder = world.Find("/Levels")!.Transform;
+        Assert.Equal(1, holder.ChildCount);
+        return holder.GetChild(0).Object;
+    }
+
+    private List<JsonElement> Events(string service) =>
+        [.. File.ReadAllLines(Path.Combine(DataFolders.AnalyticsFolder(_dataFolder), service + ".jsonl"))
+            .Select(line => JsonDocument.Parse(line).RootElement)];
+
+    [Fact]
+    public void OnAFreshDataFolder_TheFirstLevelIsBuilt_ReportedByEveryService_AndEveryKeyReadIsSaved()
+    {
+        var world = Play(120);
+
+        Assert.Equal("Level 01", BuiltLevel(world).Name);
+        Assert.Contains(Events(AnalyticsServices.sm_sGameAnalytics), e =>
+            e.GetProperty("event").GetString() == "progression"
+            && e.GetProperty("properties").GetProperty("status").GetString() == "start"
+            && e.GetProperty("properties").GetProperty("progression").GetString() == "0");
+        Assert.Contains(Events(AnalyticsServices.sm_sAppEvents), e =>
+            e.GetProperty("event").GetString() == "LevelStart"
+            && e.GetProperty("properties").GetProperty("valueToSum").GetDouble() == 0d);
+        Assert.Contains(Events(AnalyticsServices.sm_sEngineAnalytics), e =>
+            e.GetProperty("event").GetString() == "LevelStart 0"
+            && !e.GetProperty("properties").EnumerateObject().Any());
+
+        // Every key read on the way is in the file, at its default.
+        var saved = new JsonFilePreferenceStore(PrefsFile).Load(new Log());
+        Assert.Contains("CurrentLevel", saved.Keys);
+        Assert.Contains("Music", saved.Keys);
+        foreach (var (key, value) in saved)
+            Assert.Equal(FreshDefaults[key], value);
+        Assert.Empty(_log.Messages(LogLevel.Exception));
+    }
+
+    [Fact]
+    public void TheSplashGoesOff_OnceTheFirstLevelIsLive()
+    {
+        var world = Play(2);
+
+        Assert.True(Global.sm_bLevelLive);
+        Assert.Null(world.Find("/" + MainScene.SplashName));
+    }
+
+    [Fact]
+    public void ADamagedPreferencesFile_IsReported_AndPlayGoesOnWithDefaults()
+    {
+        File.WriteAllText(PrefsFile, "{ \"format\": 1, \"values\": { \"CurrentLevel\": ");
+
+        var world = Play(10);
+
+        Assert.Equal("Level 01", BuiltLevel(world).Name);
+        Assert.Contains(_log.Messages(LogLevel.Error), m => m.Contains("prefs.json", StringComparison.Ordinal));
+        Assert.Equal(PreferenceValue.Of(0), new JsonFilePreferenceStore(PrefsFile).Load(new Log())["CurrentLevel"]);
+    }
+
+    [Fact]
+    public void AProgressSavedByAnEarlierRun_IsWhereTheNextRunStarts()
+    {
+        var first = Play(5);
+        first.Find("/Levels")!.GetComponent<Levels>()!.LevelWon();
+        first.Step(1f / 60f);
+
+        var second = Play(5);
+
+        Assert.Equal("Level 02", BuiltLevel(second).Name);
+    }
+}
