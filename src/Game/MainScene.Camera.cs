@@ -43,5 +43,7 @@ public static partial class MainScene
         look.FogStart = 45f;
         look.FogEnd = 160f;
         look.AmbientColor = new Color(0.5f, 0.52f, 0.58f);
+
+        AddAutoplay(scene);
     }
 }

@@ -53,7 +53,13 @@ public static partial class MainScene
     {
         var levels = scene.Levels;
         levels.m_MyAnalytics = scene.Analytics;
+        levels.m_GlobalGold = scene.GlobalGold;
+        levels.m_GlobalGems = scene.GlobalGems;
+        levels.m_TextCurrentLevel = scene.TextCurrentLevel;
         levels.m_ThePlayer = scene.Player;
+        levels.m_MenuLoading = scene.MenuLoading;
+        levels.m_MenuGameOver = scene.MenuGameOver;
+        levels.m_MenuLevelCompleted = scene.MenuLevelCompleted;
     }
 
     /// <summary>A canvas of its own above every other: a full-screen backdrop and the logo, which switches the root off.</summary>

@@ -21,6 +21,15 @@ public static partial class MainScene
     {
         var character = CreatePlayer(scene.World);
         character.m_Cam = scene.FollowCamera;
+        character.m_textMgr = scene.TextMgr;
+        character.m_PowerBar = scene.PowerBar;
+        character.m_TextAppVersion = scene.TextAppVersion;
+        character.m_CurrencyA = scene.GlobalGold;
+        character.m_CurrencyB = scene.GlobalGems;
+        character.m_Clock = scene.Clock;
+        character.m_TextFartPower = scene.TextFartPower;
+        character.m_TapFast = scene.TapFast;
+        character.m_SwerveEffect = scene.SwerveEffect.Object;
         scene.Player = character;
     }
 

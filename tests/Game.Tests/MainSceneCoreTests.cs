@@ -28,7 +28,9 @@ public sealed class MainSceneCoreTests : IDisposable
 
     private string PrefsFile => DataFolders.PreferencesFile(_dataFolder);
 
-    private World Play(int frames)
+    private static string GameResources => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    private SceneParts Play(int frames, string? resourceRoot = null)
     {
         var calendar = new ManualCalendarClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc));
         var log = new Log(_log);
@@ -38,17 +40,17 @@ public sealed class MainSceneCoreTests : IDisposable
             Calendar = calendar,
             Preferences = new JsonFilePreferenceStore(PrefsFile, calendar),
             Application = new HeadlessApplication(_dataFolder, log),
-            ResourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources"),
+            ResourceRoot = resourceRoot ?? GameResources,
         });
-        MainScene.Build(world, new LaunchOptions());
+        var scene = MainScene.Build(world, new LaunchOptions());
         for (var i = 0; i < frames; i++)
             world.Step(1f / 60f);
-        return world;
+        return scene;
     }
 
-    private static SceneObject BuiltLevel(World world)
+    private static SceneObject BuiltLevel(SceneParts scene)
     {
-        var holder = world.Find("/Levels")!.Transform;
+        var holder = scene.Levels.Transform;
         Assert.Equal(1, holder.ChildCount);
         return holder.GetChild(0).Object;
     }
@@ -60,9 +62,11 @@ public sealed class MainSceneCoreTests : IDisposable
     [Fact]
     public void OnAFreshDataFolder_TheFirstLevelIsBuilt_ReportedByEveryService_AndEveryKeyReadIsSaved()
     {
-        var world = Play(120);
+        var scene = Play(120);
+        var world = scene.World;
 
-        Assert.Equal("Level 01", BuiltLevel(world).Name);
+        Assert.Equal("Level 01", BuiltLevel(scene).Name);
+        Assert.Equal("0", scene.TextCurrentLevel.Text);
         Assert.Contains(Events(AnalyticsServices.sm_sGameAnalytics), e =>
             e.GetProperty("event").GetString() == "progression"
             && e.GetProperty("properties").GetProperty("status").GetString() == "start"
@@ -86,10 +90,10 @@ public sealed class MainSceneCoreTests : IDisposable
     [Fact]
     public void TheSplashGoesOff_OnceTheFirstLevelIsLive()
     {
-        var world = Play(2);
+        var scene = Play(2);
 
         Assert.True(Global.sm_bLevelLive);
-        Assert.Null(world.Find("/" + MainScene.SplashName));
+        Assert.False(scene.Splash.ActiveSelf);
     }
 
     [Fact]
@@ -97,9 +101,9 @@ public sealed class MainSceneCoreTests : IDisposable
     {
         File.WriteAllText(PrefsFile, "{ \"format\": 1, \"values\": { \"CurrentLevel\": ");
 
-        var world = Play(10);
+        var scene = Play(10);
 
-        Assert.Equal("Level 01", BuiltLevel(world).Name);
+        Assert.Equal("Level 01", BuiltLevel(scene).Name);
         Assert.Contains(_log.Messages(LogLevel.Error), m => m.Contains("prefs.json", StringComparison.Ordinal));
         Assert.Equal(PreferenceValue.Of(0), new JsonFilePreferenceStore(PrefsFile).Load(new Log())["CurrentLevel"]);
     }
@@ -108,11 +112,39 @@ public sealed class MainSceneCoreTests : IDisposable
     public void AProgressSavedByAnEarlierRun_IsWhereTheNextRunStarts()
     {
         var first = Play(5);
-        first.Find("/Levels")!.GetComponent<Levels>()!.LevelWon();
-        first.Step(1f / 60f);
+        first.Levels.LevelWon();
+        first.World.Step(1f / 60f);
 
         var second = Play(5);
 
         Assert.Equal("Level 02", BuiltLevel(second).Name);
+    }
+
+    [Fact]
+    public void WithoutALevelsFolder_TheLoadingScreenStays_AndTheLogSaysWhy()
+    {
+        var resources = Directory.CreateTempSubdirectory("runner-scene-res-").FullName;
+        try
+        {
+            foreach (var file in Directory.GetFiles(GameResources, "*", SearchOption.AllDirectories))
+            {
+                var relative = Path.GetRelativePath(GameResources, file);
+                if (relative.StartsWith(Levels.sm_sLevelsFolder, StringComparison.Ordinal))
+                    continue;
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(resources, relative))!);
+                File.Copy(file, Path.Combine(resources, relative));
+            }
+
+            var scene = Play(120, resources);
+
+            Assert.Equal(0, scene.Levels.Transform.ChildCount);
+            Assert.True(scene.MenuLoading.Object.ActiveInHierarchy);
+            Assert.True(scene.Splash.ActiveSelf);
+            Assert.Contains(_log.Messages(LogLevel.Error), m => m.StartsWith("\"Levels Prefab\" folder is missing from the resources", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(resources, recursive: true);
+        }
     }
 }

@@ -8,20 +8,31 @@ public static class FontLocator
 {
     private const string Pattern = "sans-serif:bold";
 
-    /// <summary>A usable font file, or null when none was found (each failure is a warning line).</summary>
+    /// <summary>A usable font file, or null when none was found (a font asked for that cannot be used is a warning line).</summary>
     public static string? Find(string? requested, Log log)
     {
         if (requested is not null)
         {
-            if (File.Exists(requested))
+            var problem = Check(requested);
+            if (problem is null)
                 return requested;
-            log.Warning($"font '{requested}' does not exist; looking for the system font instead");
+            log.Warning($"font '{requested}': {problem}; looking for the system font instead");
         }
 
         var matched = AskFontconfig(log);
-        if (matched is not null && File.Exists(matched))
-            return matched;
-        return null;
+        return matched is not null && Check(matched) is null ? matched : null;
+    }
+
+    private static string? Check(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? FontFile.Problem(File.ReadAllBytes(path)) : "the file does not exist";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
     }
 
     private static string? AskFontconfig(Log log)

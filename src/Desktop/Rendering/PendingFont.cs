@@ -31,7 +31,7 @@ internal sealed class PendingFont
                     return FontAtlas.FromSdf(glyphs);
                 _log.Warning($"font '{_path}' could not be read");
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 _log.Warning($"font '{_path}' could not be read: {e.Message}");
             }

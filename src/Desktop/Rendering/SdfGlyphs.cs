@@ -20,11 +20,16 @@ internal sealed unsafe class SdfGlyphs : IDisposable
         _count = count;
     }
 
-    /// <summary>Starts making the glyphs of <see cref="FontAtlas.Codepoints"/> from <paramref name="path"/>; the task gives null for a file that holds no font.</summary>
+    /// <summary>Starts making the glyphs of <see cref="FontAtlas.Codepoints"/> from <paramref name="path"/>.</summary>
+    /// <exception cref="InvalidDataException">The file is not a font (from the task).</exception>
     public static Task<SdfGlyphs?> StartAsync(string path) => Task.Run(() => Generate(File.ReadAllBytes(path)));
 
+    /// <summary>The glyphs, or null when the font gave none.</summary>
     private static SdfGlyphs? Generate(byte[] data)
     {
+        if (FontFile.Problem(data) is { } problem)
+            throw new InvalidDataException(problem);
+
         var codepoints = FontAtlas.Codepoints();
         var size = (codepoints.Length + Chunks - 1) / Chunks;
         var parts = new nint[Chunks];

@@ -10,13 +10,13 @@ public class ObjectPopup : Behaviour
     internal bool m_bOn = false;
 
     [Field]
-    protected bool m_IsOpen = true;
+    protected internal bool m_IsOpen = true;
 
     [Field]
-    protected bool m_ShowDebugMessages = false;
+    protected internal bool m_ShowDebugMessages = false;
 
     [Field]
-    protected float m_fAnimationTime = 0.5f;
+    protected internal float m_fAnimationTime = 0.5f;
 
     public float m_fLaunchDelay = 0f;
 
@@ -29,7 +29,7 @@ public class ObjectPopup : Behaviour
     public UiImage? m_PopupMainBG;
 
     [Field]
-    protected ParticleSystem[] m_ArrayEffects = [];
+    protected internal ParticleSystem[] m_ArrayEffects = [];
 
     public MyResources.Sounds[] m_Sounds = [];
     public MyResources.Sounds m_SoundOpenClose = MyResources.Sounds.sm_SoundNone;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Runner.Desktop.Rendering;
 using Runner.Desktop.Tests.Support;
 using Runner.Runtime;
 using RuntimeColor = Runner.Runtime.Color;
@@ -53,6 +54,27 @@ public sealed class UiRenderingTests(WindowFixture window)
         Assert.InRange(right, 120, 360);
         Assert.True(top >= (1920 - 1700) / 2 && bottom <= (1920 - 1500) / 2, $"text rows {top}..{bottom}");
         Assert.True(picture.Find(Picture.IsDark).Count > 1500);
+    }
+
+    [WindowedFact]
+    public void TextMeasurer_AgreesWithTheDrawnWidth_AndCountsLines()
+    {
+        var (host, canvas) = Canvas();
+        var text = Place(host.World, canvas, new Rect(100f, 900f, 900f, 300f)).Object.AddComponent<UiText>();
+        text.Text = "WIDE\nMEASURE ME";
+        text.FontSize = 80f;
+        text.Color = RuntimeColor.Black;
+        text.Alignment = TextAlignment.UpperLeft;
+        host.Step();
+
+        var measured = window.Run(renderer => renderer.TextMeasurer.Measure(text.Text, text.FontSize, bold: false));
+        var box = window.Capture(host.World, 1080, 1920).BoxOf(Picture.IsDark);
+
+        Assert.NotNull(box);
+        var inked = box.Value.Right - box.Value.Left;
+        // Ink is a little narrower than the advances: the outer glyphs' side bearings are blank.
+        Assert.InRange(inked, measured.X * 0.9f, measured.X);
+        Assert.Equal(2 * 80f * SceneRenderer.LineSpacing, measured.Y, 0.01f);
     }
 
     [WindowedFact]

@@ -10,13 +10,13 @@ public sealed class MyAnalyticsTests
 
     private readonly GameTestHost _game = new();
 
-    private MyAnalytics Dispatcher(bool ga, bool fb, bool ua, bool google = false)
+    private MyAnalytics Dispatcher(bool ga, bool fb, bool ua, bool fourth = false)
     {
         var dispatcher = _game.Add<MyAnalytics>("MyAnalytics");
         dispatcher.m_UseAnalyticsGA = ga;
         dispatcher.m_UseAnalyticsFB = fb;
         dispatcher.m_UseAnalyticsUA = ua;
-        dispatcher.m_UseAnalyticsGoogle = google;
+        dispatcher.m_UseAnalyticsGoogle = fourth;
         _game.Step();
         return dispatcher;
     }
@@ -116,7 +116,7 @@ public sealed class MyAnalyticsTests
     [Fact]
     public void AMissingBackEndClass_IsReportedOnceAtStartUp_AndTheOthersWork()
     {
-        var dispatcher = Dispatcher(true, false, true, google: true);
+        var dispatcher = Dispatcher(true, false, true, fourth: true);
         _game.StepFrames(3);
         _game.Analytics.Clear();
 

@@ -126,17 +126,48 @@ public sealed class LevelsTests : IDisposable
     }
 
     [Fact]
-    public void LevelWon_OfAnEarlierLevel_SavesTheNextIndex()
+    public void LevelWon_OfAnEarlierLevel_SavesTheNextIndex_AndReportsTheWin()
     {
         var levels = Scene();
         _game.Step();
+        _game.Analytics.Clear();
 
         levels.LevelWon();
 
         Assert.Equal(1, Pref.CurrentLevel);
+        Assert.Equal(0, levels.m_iCurrentLevelNumber);
         Assert.Equal(
-            ["game-analytics: 'progression' status=\"complete\" progression=\"0\"", "engine-analytics: 'LevelComplete 0' "],
-            _game.Analytics.Events.Where(e => e.Name is "progression" or "LevelComplete 0" && !e.Properties.Contains("start")).Select(e => e.ToString()));
+            [
+                "game-analytics: 'progression' status=\"complete\" progression=\"0\"",
+                "app-events: 'fb_mobile_level_achieved' valueToSum=0:float",
+                "engine-analytics: 'LevelComplete 0' ",
+            ],
+            _game.Analytics.Events.Select(e => e.ToString()));
+    }
+
+    [Fact]
+    public void LevelFailed_ReportsAndOpensTheGameOverPopup_LevelCompletedOpensItsOwn()
+    {
+        var levels = Scene();
+        levels.m_MenuGameOver = _game.Add<MenuGameOver>("Popup Game Over");
+        levels.m_MenuLevelCompleted = _game.Add<MenuLevelCompleted>("Popup Level Completed");
+        levels.m_MenuGameOver.Object.SetActive(false);
+        levels.m_MenuLevelCompleted.Object.SetActive(false);
+        _game.Step();
+        _game.Analytics.Clear();
+
+        levels.LevelFailed();
+        Assert.True(levels.m_MenuGameOver.Object.ActiveSelf);
+        Assert.Equal(
+            [
+                "game-analytics: 'progression' status=\"fail\" progression=\"0\"",
+                "app-events: 'LevelFailed' valueToSum=0:float",
+                "engine-analytics: 'LevelFailed 0' ",
+            ],
+            _game.Analytics.Events.Select(e => e.ToString()));
+
+        levels.LevelCompleted();
+        Assert.True(levels.m_MenuLevelCompleted.Object.ActiveSelf);
     }
 
     [Fact]

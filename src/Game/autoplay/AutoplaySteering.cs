@@ -1,0 +1,299 @@
+using System.Numerics;
+using Runner.Runtime;
+
+namespace Runner.Game;
+
+/// <summary>What touching a piece of the track does, as its name tells the runner.</summary>
+internal enum AutoplayPieceKind
+{
+    Boost,
+    Drain,
+    GoldCoin,
+    Diamond,
+    Obstacle,
+    DeathZone,
+    JumpZone,
+    JumpStop,
+    Other,
+}
+
+/// <summary>A trigger of the level the bot keeps an eye on.</summary>
+internal struct AutoplayPiece
+{
+    public Collider m_Collider;
+    public AutoplayPieceKind m_Kind;
+    public ObstacleBase? m_Obstacle;
+}
+
+/// <summary>The runner as the steering sees it in the frame just ended.</summary>
+internal struct AutoplayRunner
+{
+    public Vector3 m_Position;
+    public Vector3 m_HalfSize;
+    public float m_fSpeed;
+    public float m_fFrameTime;
+    public bool m_bJumping;
+    public float m_fFallSpeed;
+    public float m_fGravity;
+    public float m_fPowerRoom;
+}
+
+/// <summary>
+/// Chooses each frame's steering step by looking a few seconds ahead: every frame the runner moves a
+/// fixed distance forward and, while dragged, one fixed step sideways. A table over the coming frames
+/// and the reachable lateral positions weighs what each position meets (pickups gained, drains,
+/// obstacles and death zones hit, with the runner's predicted height over jumps), and the best path
+/// through it gives the first step. Everything is allocated once; a frame's plan allocates nothing.
+/// </summary>
+internal sealed class AutoplaySteering
+{
+    /// <summary>World X the runner is kept within.</summary>
+    public const float sm_fTrackHalfWidth = 2f;
+
+    private const int sm_iMaxFrames = 300;
+    private const int sm_iMaxLanes = 64;
+    private const float sm_fLookahead = 13f;
+    private const float sm_fSideMargin = 0.18f;
+    private const float sm_fDepthMargin = 0.25f;
+    private const float sm_fHit = -1000f;
+    private const float sm_fDrain = -300f;
+    private const float sm_fMoveCost = 0.02f;
+    private const float sm_fCentreBias = 0.5f;
+
+    private readonly List<AutoplayPiece> m_Pieces = new(512);
+    private readonly float[] m_Value = new float[(sm_iMaxFrames + 1) * sm_iMaxLanes];
+    private readonly float[] m_Best = new float[(sm_iMaxFrames + 1) * sm_iMaxLanes];
+    private readonly float[] m_Height = new float[sm_iMaxFrames + 1];
+    private readonly float[] m_Lane = new float[sm_iMaxLanes];
+    private int m_iFrames;
+    private int m_iLanes;
+
+    public int PieceCount => m_Pieces.Count;
+
+    /// <summary>What a name means to the runner, tested in the runner's own order.</summary>
+    public static AutoplayPieceKind Classify(string name)
+    {
+        if (name.Contains("Boost", StringComparison.Ordinal))
+            return AutoplayPieceKind.Boost;
+        if (name.Contains("Deboost", StringComparison.Ordinal))
+            return AutoplayPieceKind.Drain;
+        if (name.Contains("Diamond", StringComparison.Ordinal))
+            return AutoplayPieceKind.Diamond;
+        if (name.Contains("GoldCoin", StringComparison.Ordinal))
+            return AutoplayPieceKind.GoldCoin;
+        if (name.Contains("Obstacle", StringComparison.Ordinal))
+            return AutoplayPieceKind.Obstacle;
+        if (name.Contains("Jump Zone", StringComparison.Ordinal) || name.Contains("Plane Jump", StringComparison.Ordinal))
+            return AutoplayPieceKind.JumpZone;
+        if (name.Contains("Jump Stop", StringComparison.Ordinal))
+            return AutoplayPieceKind.JumpStop;
+        if (name.Contains("Death Zone", StringComparison.Ordinal) || name.Contains("PlaneLoot", StringComparison.Ordinal))
+            return AutoplayPieceKind.DeathZone;
+        return AutoplayPieceKind.Other;
+    }
+
+    /// <summary>Collects the triggers of a freshly built level.</summary>
+    public void Scan(SceneObject level)
+    {
+        m_Pieces.Clear();
+        Collect(level.Transform);
+    }
+
+    public void Clear() => m_Pieces.Clear();
+
+    /// <summary>The step for the next frame: -1 left, 0 none, +1 right.</summary>
+    public int Steer(in AutoplayRunner runner)
+    {
+        var forward = runner.m_fSpeed * runner.m_fFrameTime;
+        if (forward <= 0f)
+            return 0;
+        var side = 2f * forward;
+        m_iFrames = Math.Min(sm_iMaxFrames, (int)MathF.Ceiling(sm_fLookahead / forward));
+        var start = LayLanes(runner.m_Position.X, side);
+        PredictHeights(runner, forward);
+        Array.Clear(m_Value, 0, (m_iFrames + 1) * sm_iMaxLanes);
+        foreach (var piece in m_Pieces)
+            Weigh(piece, runner, forward);
+        return Choose(start);
+    }
+
+    private void Collect(Transform transform)
+    {
+        var obj = transform.Object;
+        if (obj.GetComponent<Collider>() is { IsTrigger: true } trigger)
+        {
+            var kind = Classify(obj.Name);
+            if (kind != AutoplayPieceKind.Other)
+                m_Pieces.Add(new AutoplayPiece { m_Collider = trigger, m_Kind = kind, m_Obstacle = obj.GetComponent<ObstacleBase>() });
+        }
+
+        for (var i = 0; i < transform.ChildCount; i++)
+            Collect(transform.GetChild(i));
+    }
+
+    // The lateral positions reachable in whole steps from x, clamped to the track; returns x's lane.
+    private int LayLanes(float x, float side)
+    {
+        var below = (int)MathF.Ceiling(((x + sm_fTrackHalfWidth) / side) - 1e-4f);
+        var above = (int)MathF.Ceiling(((sm_fTrackHalfWidth - x) / side) - 1e-4f);
+        below = Math.Clamp(below, 0, (sm_iMaxLanes / 2) - 1);
+        above = Math.Clamp(above, 0, (sm_iMaxLanes / 2) - 1);
+        m_iLanes = below + above + 1;
+        for (var i = 0; i < m_iLanes; i++)
+            m_Lane[i] = MathX.Clamp(x + ((i - below) * side), -sm_fTrackHalfWidth, sm_fTrackHalfWidth);
+        return below;
+    }
+
+    // The runner's feet over the coming frames: rising at run speed from a jump zone to a jump stop, then
+    // falling as the runner's gravity pulls it back to the track (which is flat at height 0).
+    private void PredictHeights(in AutoplayRunner runner, float forward)
+    {
+        var y = runner.m_Position.Y;
+        var jumping = runner.m_bJumping;
+        var fall = runner.m_fFallSpeed;
+        m_Height[0] = y;
+        for (var t = 1; t <= m_iFrames; t++)
+        {
+            var z = runner.m_Position.Z + (t * forward);
+            foreach (var piece in m_Pieces)
+            {
+                if (piece.m_Kind is not (AutoplayPieceKind.JumpZone or AutoplayPieceKind.JumpStop) || !Live(piece))
+                    continue;
+                var b = piece.m_Collider.Bounds;
+                if (z + runner.m_HalfSize.Z < b.Min.Z || z - runner.m_HalfSize.Z > b.Max.Z || y > b.Max.Y || y + (2f * runner.m_HalfSize.Y) < b.Min.Y)
+                    continue;
+                jumping = piece.m_Kind == AutoplayPieceKind.JumpZone;
+            }
+
+            if (jumping)
+            {
+                y += runner.m_fSpeed * runner.m_fFrameTime;
+                fall = 0f;
+            }
+            else if (y > 0f)
+            {
+                fall += runner.m_fGravity * runner.m_fFrameTime;
+                y = MathF.Max(0f, y - (fall * runner.m_fFrameTime));
+            }
+
+            m_Height[t] = y;
+        }
+    }
+
+    private void Weigh(in AutoplayPiece piece, in AutoplayRunner runner, float forward)
+    {
+        if (!Live(piece))
+            return;
+        var b = piece.m_Collider.Bounds;
+        var z0 = runner.m_Position.Z;
+        var half = runner.m_HalfSize;
+        if (b.Max.Z < z0 - half.Z - 1f || b.Min.Z > z0 + (m_iFrames * forward) + half.Z + 1f)
+            return;
+
+        switch (piece.m_Kind)
+        {
+            case AutoplayPieceKind.Obstacle:
+            case AutoplayPieceKind.DeathZone:
+                Block(b, runner, forward, sm_fHit);
+                break;
+            case AutoplayPieceKind.Drain:
+                Block(b, runner, forward, sm_fDrain * Math.Max(1, piece.m_Obstacle?.Value ?? 1));
+                break;
+            case AutoplayPieceKind.Boost:
+                var power = piece.m_Obstacle?.Value ?? 1;
+                Reward(b, runner, forward, runner.m_fPowerRoom > 0f ? 5f + (25f * MathF.Min(power, runner.m_fPowerRoom)) : 1f);
+                break;
+            case AutoplayPieceKind.GoldCoin:
+                if (piece.m_Obstacle is not { m_isCollecting: true })
+                    Reward(b, runner, forward, 6f * (piece.m_Obstacle?.Value ?? 1));
+                break;
+            case AutoplayPieceKind.Diamond:
+                if (piece.m_Obstacle is not { m_isCollecting: true })
+                    Reward(b, runner, forward, 10f * (piece.m_Obstacle?.Value ?? 1));
+                break;
+        }
+    }
+
+    // Every frame and lane in which the runner's box, widened by a margin, meets the piece's box.
+    private void Block(Aabb b, in AutoplayRunner runner, float forward, float weight)
+    {
+        var half = runner.m_HalfSize;
+        var z0 = runner.m_Position.Z;
+        var first = Math.Max(1, (int)MathF.Ceiling((b.Min.Z - sm_fDepthMargin - half.Z - z0) / forward));
+        var last = Math.Min(m_iFrames, (int)MathF.Floor((b.Max.Z + sm_fDepthMargin + half.Z - z0) / forward));
+        var left = b.Min.X - half.X - sm_fSideMargin;
+        var right = b.Max.X + half.X + sm_fSideMargin;
+        for (var t = first; t <= last; t++)
+        {
+            var y = m_Height[t];
+            if (y >= b.Max.Y || y + (2f * half.Y) <= b.Min.Y)
+                continue;
+            var row = t * sm_iMaxLanes;
+            for (var i = 0; i < m_iLanes; i++)
+            {
+                if (m_Lane[i] > left && m_Lane[i] < right)
+                    m_Value[row + i] += weight;
+            }
+        }
+    }
+
+    // The frame the runner passes the pickup's centre, in the lanes close enough to touch it.
+    private void Reward(Aabb b, in AutoplayRunner runner, float forward, float weight)
+    {
+        var centre = b.Center;
+        var t = (int)MathF.Round((centre.Z - runner.m_Position.Z) / forward);
+        if (t < 1 || t > m_iFrames)
+            return;
+        var y = m_Height[t];
+        if (y >= b.Max.Y || y + (2f * runner.m_HalfSize.Y) <= b.Min.Y)
+            return;
+        var reach = runner.m_HalfSize.X + ((b.Max.X - b.Min.X) * 0.5f) - 0.12f;
+        var row = t * sm_iMaxLanes;
+        for (var i = 0; i < m_iLanes; i++)
+        {
+            if (MathF.Abs(m_Lane[i] - centre.X) < reach)
+                m_Value[row + i] += weight;
+        }
+    }
+
+    // The best path backwards from the horizon; the first step of the best path from the runner's lane.
+    private int Choose(int start)
+    {
+        var last = m_iFrames * sm_iMaxLanes;
+        for (var i = 0; i < m_iLanes; i++)
+            m_Best[last + i] = m_Value[last + i] - (sm_fCentreBias * MathF.Abs(m_Lane[i]));
+
+        for (var t = m_iFrames - 1; t >= 1; t--)
+        {
+            var row = t * sm_iMaxLanes;
+            var next = row + sm_iMaxLanes;
+            for (var i = 0; i < m_iLanes; i++)
+                m_Best[row + i] = m_Value[row + i] + BestStep(next, i, out _);
+        }
+
+        BestStep(sm_iMaxLanes, start, out var step);
+        return step;
+    }
+
+    private float BestStep(int row, int lane, out int step)
+    {
+        step = 0;
+        var best = m_Best[row + lane];
+        if (lane > 0 && m_Best[row + lane - 1] - sm_fMoveCost > best)
+        {
+            best = m_Best[row + lane - 1] - sm_fMoveCost;
+            step = -1;
+        }
+
+        if (lane < m_iLanes - 1 && m_Best[row + lane + 1] - sm_fMoveCost > best)
+        {
+            best = m_Best[row + lane + 1] - sm_fMoveCost;
+            step = 1;
+        }
+
+        return best;
+    }
+
+    private static bool Live(in AutoplayPiece piece) =>
+        !piece.m_Collider.IsDestroyed && piece.m_Collider.IsActiveAndEnabled;
+}
