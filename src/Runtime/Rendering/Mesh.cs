@@ -9,8 +9,8 @@ namespace Runner.Runtime;
 /// Winding: a triangle (a, b, c) faces the side from which its corners run clockwise, in the
 /// left-handed world (+X right, +Y up, +Z forward). Its face normal is therefore
 /// <c>Vector3.Cross(b - a, c - a)</c> (the System.Numerics cross product), and that normal points
-/// out of every built-in mesh. A renderer that mirrors Z into a right-handed space sees the same
-/// triangles counter-clockwise from the front and can cull back faces in the usual way.
+/// out of every built-in mesh. Mirroring Z into a right-handed space does not change the winding on
+/// screen: front faces still run clockwise there, so such a renderer culls the other face.
 /// </para>
 /// <para>
 /// Texture coordinates have (0, 0) at the bottom-left of the picture and (1, 1) at its top-right.

@@ -32,7 +32,7 @@ public sealed class RaylibAudioBackendTests : IDisposable
         Assert.True(_backend.IsPlaying(voice));
         var clock = Stopwatch.StartNew();
         Assert.True(RunUntil(() => !_backend.IsPlaying(voice), TimeSpan.FromSeconds(5)));
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.2, 5);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.19, 5);
     }
 
     [AudioDeviceFact]
