@@ -126,6 +126,10 @@ public class AutoplayBot : Behaviour
             case EnumPhase.TapFast:
                 TapFast();
                 break;
+            case EnumPhase.Finale:
+                if (m_Player.m_IsTapFast)
+                    m_Phase = EnumPhase.TapFast;
+                break;
             case EnumPhase.Over:
                 Over();
                 break;
@@ -206,14 +210,6 @@ public class AutoplayBot : Behaviour
     private void Run()
     {
         var player = m_Player!;
-        if (player.m_IsTapFast)
-        {
-            EndRun();
-            m_Phase = EnumPhase.TapFast;
-            m_iTapCountdown = 0;
-            return;
-        }
-
         if (player.m_IsRunning)
         {
             m_bStarted = true;
