@@ -175,18 +175,17 @@ public static partial class MainScene
     private static SwerveEffect BuildBoostPanel(World world, Transform safeArea)
     {
         var bottom = new Vector2(0.5f, 0f);
-        var panel = CanvasKit.Place(world, "Boost Panel", safeArea, bottom, new Vector2(0f, 70f), new Vector2(1020f, 380f), bottom);
+        var panel = CanvasKit.Place(world, "Boost Panel", safeArea, bottom, new Vector2(0f, 40f), new Vector2(1020f, 290f), bottom);
         CanvasKit.Image(panel, CanvasKit.HudPanel, 44f);
-        CanvasKit.Text(CanvasKit.Place(world, "Boost Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1000f, 50f)), "BOOSTS", 40f, CanvasKit.Soft, bold: true);
 
         var swerve = panel.Object.AddComponent<SwerveEffect>();
         var speed = CanvasKit.BoostCard(world, panel.Transform, "Boost Speed", -330f, "SPEED", CanvasKit.Orange, gemPrice: false);
-        CanvasKit.Text(CanvasKit.Place(world, "Icon", speed.Transform, CanvasKit.Centre, new Vector2(0f, 20f), new Vector2(200f, 110f)), ">>>", 92f, Color.White, bold: true);
+        CanvasKit.Text(CanvasKit.Place(world, "Icon", speed.Transform, CanvasKit.Centre, new Vector2(0f, 14f), new Vector2(200f, 90f)), ">>>", 80f, Color.White, bold: true);
         var power = CanvasKit.BoostCard(world, panel.Transform, "Boost Fart Power", 0f, "POWER", CanvasKit.Green, gemPrice: false);
-        CanvasKit.Image(CanvasKit.Place(world, "Icon", power.Transform, CanvasKit.Centre, new Vector2(0f, 20f), new Vector2(100f, 100f)), CanvasKit.PowerGreen, 50f).RaycastTarget = false;
-        CanvasKit.Image(CanvasKit.Place(world, "Icon Hole", power.Transform, CanvasKit.Centre, new Vector2(0f, 20f), new Vector2(56f, 56f)), CanvasKit.Green, 28f).RaycastTarget = false;
+        CanvasKit.Image(CanvasKit.Place(world, "Icon", power.Transform, CanvasKit.Centre, new Vector2(0f, 14f), new Vector2(84f, 84f)), CanvasKit.PowerGreen, 42f).RaycastTarget = false;
+        CanvasKit.Image(CanvasKit.Place(world, "Icon Hole", power.Transform, CanvasKit.Centre, new Vector2(0f, 14f), new Vector2(46f, 46f)), CanvasKit.Green, 23f).RaycastTarget = false;
         var gold = CanvasKit.BoostCard(world, panel.Transform, "Boost Gold", 330f, "GOLD", CanvasKit.Purple, gemPrice: true);
-        CanvasKit.Coin(world, gold.Transform, CanvasKit.Centre, new Vector2(0f, 20f), 100f);
+        CanvasKit.Coin(world, gold.Transform, CanvasKit.Centre, new Vector2(0f, 14f), 84f);
 
         swerve.m_BoostSpeed = speed;
         swerve.m_BoostFartPower = power;
@@ -212,11 +211,11 @@ public static partial class MainScene
     private static MenuStartRun BuildStartRunPopup(World world, Transform canvas)
     {
         var popup = CanvasKit.Fill(world, "Popup Start Run", canvas);
-        var title = CanvasKit.Text(CanvasKit.Place(world, "Title", popup.Transform, CanvasKit.Centre, new Vector2(0f, 120f), new Vector2(1000f, 170f)), "TAP TO PLAY", 130f, Color.White, bold: true);
+        var title = CanvasKit.Text(CanvasKit.Place(world, "Title", popup.Transform, CanvasKit.Centre, new Vector2(0f, 500f), new Vector2(1000f, 170f)), "TAP TO PLAY", 130f, Color.White, bold: true);
         title.Object.AddComponent<HeartEffect>().m_speed = 0.6f;
-        CanvasKit.Text(CanvasKit.Place(world, "Hint", popup.Transform, CanvasKit.Centre, new Vector2(0f, -10f), new Vector2(1000f, 70f)), "swipe left and right to steer", 48f, CanvasKit.Soft);
+        CanvasKit.Text(CanvasKit.Place(world, "Hint", popup.Transform, CanvasKit.Centre, new Vector2(0f, 370f), new Vector2(1000f, 70f)), "swipe left and right to steer", 48f, CanvasKit.Soft);
 
-        var hand = CanvasKit.Place(world, "Tutorial Hand", popup.Transform, new Vector2(0.5f, 0f), new Vector2(-200f, 560f), new Vector2(160f, 240f));
+        var hand = CanvasKit.Place(world, "Tutorial Hand", popup.Transform, new Vector2(0.5f, 0f), new Vector2(-200f, 1170f), new Vector2(160f, 240f));
         CanvasKit.Image(CanvasKit.Place(world, "Finger", hand.Transform, CanvasKit.Centre, new Vector2(-18f, 50f), new Vector2(46f, 130f)), Color.White, 23f).RaycastTarget = false;
         CanvasKit.Image(CanvasKit.Place(world, "Palm", hand.Transform, CanvasKit.Centre, new Vector2(6f, -40f), new Vector2(120f, 130f)), Color.White, 50f).RaycastTarget = false;
         CanvasKit.Image(CanvasKit.Place(world, "Touch", hand.Transform, CanvasKit.Centre, new Vector2(-18f, 128f), new Vector2(70f, 70f)), new Color(1f, 1f, 1f, 0.35f), 35f).RaycastTarget = false;
@@ -446,10 +445,10 @@ public static partial class MainScene
         /// <summary>One boost card: a coloured button with its name, room for an icon, and the price pill holding "Text Cost".</summary>
         public static Button BoostCard(World world, Transform panel, string name, float x, string title, Color color, bool gemPrice)
         {
-            var rect = Place(world, name, panel, new Vector2(0.5f, 0f), new Vector2(x, 30f), new Vector2(300f, 270f), new Vector2(0.5f, 0f));
+            var rect = Place(world, name, panel, new Vector2(0.5f, 0f), new Vector2(x, 24f), new Vector2(310f, 242f), new Vector2(0.5f, 0f));
             Image(rect, color, 40f);
-            Text(Place(world, "Title", rect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(300f, 56f)), title, 46f, Color.White, bold: true);
-            var price = Place(world, "Price", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(240f, 72f));
+            Text(Place(world, "Title", rect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(310f, 52f)), title, 44f, Color.White, bold: true);
+            var price = Place(world, "Price", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(240f, 68f));
             Image(price, new Color(0f, 0f, 0f, 0.3f), 36f).RaycastTarget = false;
             if (gemPrice)
                 Gem(world, price.Transform, LeftMiddle, new Vector2(40f, 0f), 56f);

@@ -52,13 +52,15 @@ public static partial class MainScene
         camTarget.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
         camTarget.AddComponent<Rigidbody>().IsKinematic = true;
 
-        if (world.Resources.Load<Template>(RunnerModelPath) is { } model)
-            world.Instantiate(model, player.Transform);
-        else
+        var model = world.Resources.Load<Template>(RunnerModelPath) is { } template
+            ? world.Instantiate(template, player.Transform)
+            : null;
+        if (model is null)
             world.Log.Error(RunnerModelPath + " Does not exists in the project!");
 
         var character = player.AddComponent<MoveCharacter>();
         character.m_CamTarget = camTarget.Transform;
+        character.m_Animator = model?.GetComponent<Animator>();
         BuildPlayerEffects(world, character);
 
         player.AddComponent<MoveCharacterGravity>().m_Character = character;

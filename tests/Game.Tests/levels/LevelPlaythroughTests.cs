@@ -7,25 +7,38 @@ public sealed class LevelPlaythroughTests
 {
     private static readonly string sm_GameResources = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    private readonly GameTestHost m_Game = new(sm_GameResources);
-
-    [Fact]
-    public void TheBot_WinsTheFirstLevel()
+    public static TheoryData<int> LevelIndices()
     {
-        var scene = MainScene.Build(m_Game.World, new LaunchOptions { Autoplay = true, Levels = 1 });
-        var bot = scene.Autoplay!;
+        var data = new TheoryData<int>();
+        var count = Directory.GetFiles(Path.Combine(sm_GameResources, Levels.sm_sLevelsFolder), "*.json").Length;
+        for (var i = 0; i < count; i++)
+            data.Add(i);
+        return data;
+    }
 
-        for (var frame = 0; frame < 60 * 120 && !MainScene.IsRunComplete(m_Game.World); frame++)
-        {
-            m_Game.Step();
-            if (frame % 60 == 0)
-                Console.WriteLine($"{frame}: {scene.Player.Transform.Position} run {scene.Player.m_IsRunning} tap {scene.Player.m_IsTapFast} bar {scene.Player.m_PowerBar?.BarValue}");
-        }
+    /// <summary>Plays one level from a fresh install that starts at <paramref name="index"/>.</summary>
+    private static (AutoplayLevelRecord Record, GameTestHost Game) Play(int index)
+    {
+        var store = new MemoryPreferenceStore(new Dictionary<string, PreferenceValue> { ["CurrentLevel"] = PreferenceValue.Of(index) });
+        var game = new GameTestHost(sm_GameResources, store);
+        var scene = MainScene.Build(game.World, new LaunchOptions { Autoplay = true, Levels = 1 });
+        for (var frame = 0; frame < 60 * 150 && !MainScene.IsRunComplete(game.World); frame++)
+            game.Step();
+        Assert.True(MainScene.IsRunComplete(game.World), $"level {index} did not end in 150 s");
+        return (Assert.Single(scene.Autoplay!.Records), game);
+    }
 
-        foreach (var line in m_Game.Log.Lines)
-            Console.WriteLine(line);
-        Assert.True(MainScene.IsRunComplete(m_Game.World), "the bot did not finish the level");
-        var record = Assert.Single(bot.Records);
-        Assert.Equal(("won", 0), (record.Outcome, record.Index));
+    [Theory]
+    [MemberData(nameof(LevelIndices))]
+    public void EveryLevel_IsWonByTheBot_WithAFullPowerBar(int index)
+    {
+        var (record, game) = Play(index);
+        Console.WriteLine($"level {index}: {record}");
+
+        Assert.Equal(("won", index), (record.Outcome, record.Index));
+        Assert.Equal(record.PowerSize, record.Power);
+        Assert.Equal(Math.Clamp((10 * record.PowerSize) + 10, 0, 200), record.Result);
+        Assert.Empty(game.Log.Messages(LogLevel.Error));
+        Assert.Empty(game.Log.Messages(LogLevel.Exception));
     }
 }
