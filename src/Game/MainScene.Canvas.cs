@@ -63,7 +63,7 @@ public static partial class MainScene
     public const string FloatingTextPath = "UI/Floating Text";
 
     /// <summary>How far in front of the camera the currency counters' triggers sit, in world units.</summary>
-    private const float sm_fCounterDepth = 4f;
+    private const float sm_fCounterDepth = 6f;
 
     static partial void BuildCanvas(SceneParts scene)
     {
@@ -130,8 +130,8 @@ public static partial class MainScene
         scene.PowerBar = BuildPowerBar(world, safeArea);
         BuildTapFastPrompt(scene, safeArea);
 
-        var version = CanvasKit.Place(world, "Version", safeArea, Vector2.Zero, new Vector2(24f, 14f), new Vector2(420f, 48f), Vector2.Zero);
-        scene.TextAppVersion = CanvasKit.Text(version, "", 30f, new Color(1f, 1f, 1f, 0.7f), alignment: TextAlignment.MiddleLeft);
+        var version = CanvasKit.Place(world, "Version", safeArea, Vector2.Zero, new Vector2(24f, 8f), new Vector2(420f, 48f), Vector2.Zero);
+        scene.TextAppVersion = CanvasKit.Text(version, "", 28f, new Color(1f, 1f, 1f, 0.7f), alignment: TextAlignment.MiddleLeft);
         return new HudParts(coinIcon, goldText, gemIcon, gemText);
     }
 
@@ -155,8 +155,10 @@ public static partial class MainScene
         var world = scene.World;
         var prompt = CanvasKit.Place(world, "Tap Fast", safeArea, CanvasKit.Centre, new Vector2(0f, 260f), new Vector2(900f, 560f));
 
-        var title = CanvasKit.Text(CanvasKit.Place(world, "Tap Fast Title", prompt.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 160f)), "TAP FAST!", 130f, CanvasKit.GoldLight, bold: true);
-        title.Object.AddComponent<HeartEffect>().m_speed = 0.28f;
+        var badge = CanvasKit.Place(world, "Tap Fast Badge", prompt.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(780f, 170f));
+        CanvasKit.Image(badge, new Color(0.16f, 0.11f, 0.33f, 0.8f), 85f);
+        CanvasKit.Text(CanvasKit.Place(world, "Tap Fast Title", badge.Transform, CanvasKit.Centre, Vector2.Zero, new Vector2(780f, 170f)), "TAP FAST!", 120f, CanvasKit.GoldLight, bold: true);
+        badge.Object.AddComponent<HeartEffect>().m_speed = 0.28f;
 
         var dial = CanvasKit.Place(world, "Clock Dial", prompt.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(300f, 300f));
         CanvasKit.Image(dial, CanvasKit.Indigo, 150f);
@@ -175,7 +177,7 @@ public static partial class MainScene
     private static SwerveEffect BuildBoostPanel(World world, Transform safeArea)
     {
         var bottom = new Vector2(0.5f, 0f);
-        var panel = CanvasKit.Place(world, "Boost Panel", safeArea, bottom, new Vector2(0f, 40f), new Vector2(1020f, 290f), bottom);
+        var panel = CanvasKit.Place(world, "Boost Panel", safeArea, bottom, new Vector2(0f, 64f), new Vector2(1020f, 290f), bottom);
         CanvasKit.Image(panel, CanvasKit.HudPanel, 44f);
 
         var swerve = panel.Object.AddComponent<SwerveEffect>();
@@ -248,16 +250,16 @@ public static partial class MainScene
     private static LevelCompletedParts BuildLevelCompletedPopup(World world, Transform canvas, Levels? levels)
     {
         var popup = CanvasKit.Fill(world, "Popup Level Completed", canvas);
-        var card = CanvasKit.Card(world, popup.Transform, new Vector2(900f, 1040f));
-        CanvasKit.Text(CanvasKit.Place(world, "Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(880f, 120f)), "LEVEL COMPLETE!", 88f, CanvasKit.GoldLight, bold: true);
-        CanvasKit.Text(CanvasKit.Place(world, "Earned", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(880f, 60f)), "YOU EARNED", 44f, CanvasKit.Soft, bold: true);
+        var card = CanvasKit.Card(world, popup.Transform, new Vector2(900f, 940f));
+        CanvasKit.Text(CanvasKit.Place(world, "Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(880f, 120f)), "LEVEL COMPLETE!", 88f, CanvasKit.GoldLight, bold: true);
+        CanvasKit.Text(CanvasKit.Place(world, "Earned", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(880f, 60f)), "YOU EARNED", 44f, CanvasKit.Soft, bold: true);
 
-        var score = CanvasKit.Place(world, "Score", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(600f, 170f));
-        var scoreCoin = CanvasKit.Coin(world, score.Transform, CanvasKit.Centre, new Vector2(-170f, 0f), 130f);
+        var score = CanvasKit.Place(world, "Score", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(600f, 170f));
+        var scoreCoin = CanvasKit.Coin(world, score.Transform, CanvasKit.Centre, new Vector2(-120f, 0f), 130f);
         scoreCoin.Object.AddComponent<HeartEffect>().m_speed = 0.5f;
-        var scoreText = CanvasKit.Text(CanvasKit.Place(world, "Score Text", score.Transform, CanvasKit.Centre, new Vector2(80f, 0f), new Vector2(360f, 170f)), "0", 150f, CanvasKit.Gold, bold: true, alignment: TextAlignment.MiddleLeft);
+        var scoreText = CanvasKit.Text(CanvasKit.Place(world, "Score Text", score.Transform, CanvasKit.Centre, new Vector2(130f, 0f), new Vector2(320f, 170f)), "0", 150f, CanvasKit.Gold, bold: true, alignment: TextAlignment.MiddleLeft);
 
-        var bag = CanvasKit.Place(world, "Loot Gold", card.Transform, CanvasKit.Centre, new Vector2(-205f, -40f), new Vector2(380f, 190f));
+        var bag = CanvasKit.Place(world, "Loot Gold", card.Transform, CanvasKit.Centre, new Vector2(-205f, -50f), new Vector2(380f, 190f));
         CanvasKit.Image(bag, CanvasKit.HudPanel, 36f);
         CanvasKit.Text(CanvasKit.Place(world, "Label", bag.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(380f, 50f)), "BAG", 36f, CanvasKit.Soft, bold: true);
         var bagIcon = CanvasKit.Coin(world, bag.Transform, CanvasKit.Centre, new Vector2(-110f, -25f), 70f);
@@ -266,7 +268,7 @@ public static partial class MainScene
         loot.m_TextCounterArray = [bagText];
         loot.m_tEndTarget = bagIcon.Transform;
 
-        var total = CanvasKit.Place(world, "Total Gold", card.Transform, CanvasKit.Centre, new Vector2(205f, -40f), new Vector2(380f, 190f));
+        var total = CanvasKit.Place(world, "Total Gold", card.Transform, CanvasKit.Centre, new Vector2(205f, -50f), new Vector2(380f, 190f));
         CanvasKit.Image(total, CanvasKit.HudPanel, 36f);
         CanvasKit.Text(CanvasKit.Place(world, "Label", total.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(380f, 50f)), "TOTAL", 36f, CanvasKit.Soft, bold: true);
         CanvasKit.Coin(world, total.Transform, CanvasKit.Centre, new Vector2(-110f, -25f), 70f);

@@ -42,6 +42,7 @@ public class AutoplayBot : Behaviour
 
     private EnumPhase m_Phase = EnumPhase.WaitLevel;
     private Levels? m_Levels;
+    private MenuStartRun? m_MenuStartRun;
     private MoveCharacter? m_Player;
     private MoveCharacterGravity? m_Gravity;
     private Collider? m_PlayerCollider;
@@ -143,6 +144,7 @@ public class AutoplayBot : Behaviour
             m_Levels = World.Find("/Levels")?.GetComponent<Levels>();
             if (m_Levels is null)
                 return false;
+            m_MenuStartRun = World.Find("/Canvas")?.GetComponentInChildren<MenuStartRun>(includeInactive: true);
             m_iGoldSavedAtStart = MyPref.Instance.Gold;
             m_lRunStartFrame = World.Time.FrameCount;
             m_dRunStartTime = World.Time.Time;
@@ -178,10 +180,20 @@ public class AutoplayBot : Behaviour
     }
 
     // Before the first drag the boost panel is up: pay for a fart-power level if the gold is there.
+    // A "tap to play" screen over it goes with a tap that does not steer.
     private void Shop()
     {
         if (m_fWait > 0f || Visible(m_Levels!.m_MenuLoading))
             return;
+
+        if (Visible(m_MenuStartRun))
+        {
+            // A touch that stays down for a few frames, as a finger does, without moving.
+            m_Input.PressPointer(FreeSpot());
+            m_Input.ReleasePointer(afterFrames: 4);
+            m_fWait = 1f;
+            return;
+        }
 
         if (m_iGoldBeforePurchase >= 0)
         {

@@ -15,8 +15,9 @@ public class MenuStartRun : ObjectPopup
 
     protected override void OnFrame()
     {
+        // A click shorter than a frame never shows as a held touch: its press counts as one.
         var input = World.Input;
-        if (input.TouchCount < 1 && !input.GetKey(Key.Space))
+        if (input.TouchCount < 1 && !input.GetPointerButtonDown(0) && !input.GetKey(Key.Space))
             return;
         Global.sm_bTouchDetected = true;
         if (m_bHideRequested)

@@ -1,11 +1,8 @@
 namespace Runner.Runtime;
 
 /// <summary>What the animation system samples each frame: an animator or a clip animation.</summary>
-internal interface ISampledAnimation
+internal interface ISampledAnimation : ISystemListItem
 {
-    /// <summary>Place in the system's list, or -1 when not in it.</summary>
-    int SystemIndex { get; set; }
-
     void Tick(float deltaTime);
 }
 
@@ -16,15 +13,10 @@ internal interface ISampledAnimation
 /// </summary>
 public sealed class AnimationSystem
 {
-    private readonly List<ISampledAnimation> _active = [];
+    private readonly SystemList<ISampledAnimation> _active = new();
 
-    public AnimationSystem(World world)
-    {
-        World = world;
-        AnimationFiles.Register(world.Resources);
-    }
-
-    internal World World { get; }
+    /// <summary>Made by the world; registers the animation file formats with its resource folder.</summary>
+    public AnimationSystem(World world) => AnimationFiles.Register(world.Resources);
 
     /// <summary>Animators and clip animations being sampled.</summary>
     public int ActiveCount => _active.Count;
@@ -35,23 +27,7 @@ public sealed class AnimationSystem
             _active[i].Tick(deltaTime);
     }
 
-    internal void Add(ISampledAnimation animation)
-    {
-        if (animation.SystemIndex >= 0)
-            return;
-        animation.SystemIndex = _active.Count;
-        _active.Add(animation);
-    }
+    internal void Add(ISampledAnimation animation) => _active.Add(animation);
 
-    internal void Remove(ISampledAnimation animation)
-    {
-        var index = animation.SystemIndex;
-        if (index < 0)
-            return;
-        var last = _active[^1];
-        _active[index] = last;
-        last.SystemIndex = index;
-        _active.RemoveAt(_active.Count - 1);
-        animation.SystemIndex = -1;
-    }
+    internal void Remove(ISampledAnimation animation) => _active.Remove(animation);
 }

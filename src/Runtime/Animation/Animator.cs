@@ -15,7 +15,7 @@ public sealed class Animator : Component, ISampledAnimation
     private int? _warnedValue;
     private bool _entered;
 
-    int ISampledAnimation.SystemIndex { get; set; } = -1;
+    int ISystemListItem.SystemIndex { get; set; } = -1;
 
     /// <summary>The controller to play; setting another starts over in its first state at the next update.</summary>
     [Field]

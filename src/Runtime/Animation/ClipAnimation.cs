@@ -9,7 +9,7 @@ public sealed class ClipAnimation : Component, ISampledAnimation
     private readonly List<AnimationState> _states = [];
     private PosePlayer? _player;
 
-    int ISampledAnimation.SystemIndex { get; set; } = -1;
+    int ISystemListItem.SystemIndex { get; set; } = -1;
 
     /// <summary>Plays <see cref="DefaultClip"/> (or the first clip added) each time the component is enabled.</summary>
     public bool PlayOnEnable { get; set; } = true;

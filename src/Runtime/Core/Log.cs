@@ -3,15 +3,23 @@ namespace Runner.Runtime;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel
 {
+    /// <summary>A plain line.</summary>
     Info,
+
+    /// <summary>Something is off, but play goes on as intended.</summary>
     Warning,
+
+    /// <summary>Something the game asked for could not be done.</summary>
     Error,
+
+    /// <summary>An exception thrown by a callback, caught so the frame goes on.</summary>
     Exception,
 }
 
 /// <summary>Receives every line written to a <see cref="Log"/>.</summary>
 public interface ILogSink
 {
+    /// <summary>Receives one line; <paramref name="message"/> carries no level prefix.</summary>
     void Write(LogLevel level, string message);
 }
 
@@ -29,20 +37,28 @@ public sealed class Log
     /// <summary>Number of warning lines written so far.</summary>
     public int WarningCount { get; private set; }
 
+    /// <summary>A log that writes to <paramref name="sinks"/>.</summary>
     public Log(params ILogSink[] sinks) => _sinks.AddRange(sinks);
 
+    /// <summary>Adds a sink; it receives the lines written from now on.</summary>
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
+    /// <summary>Removes a sink.</summary>
     public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
 
+    /// <summary>Writes a plain line.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>Writes a warning line.</summary>
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
+    /// <summary>Writes an error line.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Writes an exception with its stack trace.</summary>
     public void Exception(Exception exception) => Write(LogLevel.Exception, exception.ToString());
 
+    /// <summary>Counts the line by its level and hands it to every sink.</summary>
     public void Write(LogLevel level, string message)
     {
         switch (level)
@@ -70,8 +86,10 @@ public sealed class Log
 /// <param name="error">Replaces standard error, for tests.</param>
 public sealed class ConsoleLogSink(TextWriter? output = null, TextWriter? error = null) : ILogSink
 {
+    /// <summary>Lines below this level are not written.</summary>
     public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
 
+    /// <inheritdoc/>
     public void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel)
@@ -88,12 +106,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly StreamWriter _writer;
     private readonly ICalendarClock _calendar;
 
+    /// <summary>The file the lines are appended to.</summary>
     public string Path { get; }
 
     /// <summary>Appends to logs/&lt;name&gt;.log in the data folder, creating logs/ when missing.</summary>
     public static FileLogSink InDataFolder(string dataFolder, string name, ICalendarClock calendar) =>
         new(System.IO.Path.Combine(DataFolders.LogsFolder(dataFolder), name + ".log"), calendar);
 
+    /// <summary>Appends to <paramref name="path"/>, creating its folder; lines are stamped with <paramref name="calendar"/>'s UTC time.</summary>
     public FileLogSink(string path, ICalendarClock calendar)
     {
         Path = path;
@@ -102,9 +122,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
+    /// <inheritdoc/>
     public void Write(LogLevel level, string message) =>
         _writer.WriteLine($"{_calendar.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {Log.Prefix(level)}{message}");
 
+    /// <summary>Closes the file.</summary>
     public void Dispose() => _writer.Dispose();
 }
 
@@ -113,15 +135,20 @@ public sealed class MemoryLogSink : ILogSink
 {
     private readonly List<(LogLevel Level, string Message)> _lines = [];
 
+    /// <summary>Every line so far, in order.</summary>
     public IReadOnlyList<(LogLevel Level, string Message)> Lines => _lines;
 
+    /// <inheritdoc/>
     public void Write(LogLevel level, string message) => _lines.Add((level, message));
 
+    /// <summary>The messages of one level, in order.</summary>
     public IEnumerable<string> Messages(LogLevel level) =>
         _lines.Where(l => l.Level == level).Select(l => l.Message);
 
+    /// <summary>True when a line of <paramref name="level"/> contains <paramref name="fragment"/>.</summary>
     public bool Contains(LogLevel level, string fragment) =>
         _lines.Any(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
 
+    /// <summary>Forgets every line.</summary>
     public void Clear() => _lines.Clear();
 }

@@ -9,6 +9,7 @@ public sealed class HeadlessHost
     /// <summary>The frame time of a step when none is given: 60 frames per simulated second.</summary>
     public const float DefaultFrameTime = 1f / 60f;
 
+    /// <summary>A host whose world reads <paramref name="resourceRoot"/>, keeps preferences in <paramref name="preferences"/> (in memory by default) and starts its calendar at <paramref name="calendar"/> (noon, 1 January 2026, by default).</summary>
     public HeadlessHost(string? resourceRoot = null, IPreferenceStore? preferences = null, ManualCalendarClock? calendar = null, int seed = 1)
     {
         LogLines = new MemoryLogSink();
@@ -29,18 +30,22 @@ public sealed class HeadlessHost
         });
     }
 
+    /// <summary>The world the host steps.</summary>
     public World World { get; }
 
     /// <summary>Every log line of the world, for assertions.</summary>
     public MemoryLogSink LogLines { get; }
 
+    /// <summary>The input the world reads; script it before a step.</summary>
     public ScriptedInput Input { get; }
 
     /// <summary>The world's application services: recorded addresses and haptic pulses.</summary>
     public HeadlessApplication Application { get; }
 
+    /// <summary>Calendar time; each step advances it by the frame time.</summary>
     public ManualCalendarClock Calendar { get; }
 
+    /// <summary>The frame time of <see cref="Step"/> without an argument.</summary>
     public float FrameTime { get; set; } = DefaultFrameTime;
 
     /// <summary>Runs one frame; calendar time moves with it.</summary>
@@ -51,6 +56,7 @@ public sealed class HeadlessHost
         World.Step(dt);
     }
 
+    /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameTime"/>.</summary>
     public void StepFrames(int frames)
     {
         for (var i = 0; i < frames; i++)

@@ -5,7 +5,10 @@ namespace Runner.Runtime;
 /// <summary>The maths the game names: angles in degrees, the Euler convention, interpolation and damping.</summary>
 public static partial class MathX
 {
+    /// <summary>Multiply degrees by this to get radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+
+    /// <summary>Multiply radians by this to get degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>The shortest smoothing time smooth damping accepts; shorter ones are raised to it.</summary>
@@ -15,6 +18,7 @@ public static partial class MathX
     public static Quaternion FromEuler(Vector3 degrees) =>
         Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
 
+    /// <summary>Rotation from Euler degrees given one by one; see the vector form.</summary>
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 
     /// <summary>Euler degrees of a rotation in the same convention, each angle in [0, 360).</summary>
@@ -60,6 +64,7 @@ public static partial class MathX
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>Rotation whose forward (+Z) points along <paramref name="forward"/>, with +Y up.</summary>
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
     /// <summary>An angle in degrees wrapped into [0, 360).</summary>
@@ -260,9 +265,7 @@ public static partial class MathX
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float deltaTime)
     {
         smoothTime = MathF.Max(MinSmoothTime, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        var decay = SpringDecay(smoothTime, deltaTime, out var omega);
         var change = current - target;
         var originalTarget = target;
         var maxChange = maxSpeed * smoothTime;
@@ -294,9 +297,7 @@ public static partial class MathX
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime)
     {
         smoothTime = MathF.Max(MinSmoothTime, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        var decay = SpringDecay(smoothTime, deltaTime, out var omega);
         var change = current - target;
         var originalTarget = target;
         var maxChange = maxSpeed * smoothTime;
@@ -334,6 +335,15 @@ public static partial class MathX
     /// <summary>The angle form of smooth damping without a speed limit.</summary>
     public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float deltaTime) =>
         SmoothDampAngle(current, target, ref velocity, smoothTime, float.PositiveInfinity, deltaTime);
+
+    // The stiffness of the critically damped spring, and how much of its motion is left after one step: a cubic
+    // fit of exp(-omega * deltaTime) that is cheap and stays stable for long frames.
+    private static float SpringDecay(float smoothTime, float deltaTime, out float omega)
+    {
+        omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        return 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+    }
 
     // The axis that turns unit vector from towards unit vector to; any perpendicular when they are opposite.
     private static Vector3 TurnAxis(Vector3 from, Vector3 to)

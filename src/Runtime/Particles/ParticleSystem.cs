@@ -44,14 +44,14 @@ public readonly record struct ParticleBurst(float Time, int Count);
 /// a renderer draws <see cref="Particles"/>. Random choices come from the world's random numbers,
 /// so a seeded world repeats them.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, ISystemListItem
 {
     private readonly List<ParticleBurst> _bursts = [];
     private Particle[] _particles = new Particle[100];
     private float _cycleTime;
     private float _emitDebt;
 
-    internal int SystemIndex { get; set; } = -1;
+    int ISystemListItem.SystemIndex { get; set; } = -1;
 
     /// <summary>Starts playing each time the component is enabled.</summary>
     public bool PlayOnEnable { get; set; } = true;

@@ -4,14 +4,12 @@ namespace Runner.Runtime;
 /// Steps every particle system that plays, once a frame at step 7 on scaled time. A system joins
 /// when it starts emitting and leaves once it stops and its last particle dies.
 /// </summary>
-public sealed class ParticleSystems(World world)
+public sealed class ParticleSystems
 {
-    private readonly List<ParticleSystem> _playing = [];
-
-    internal World World { get; } = world;
+    private readonly SystemList<ParticleSystem> _playing = new();
 
     /// <summary>Systems emitting or with live particles, for the renderer to draw.</summary>
-    public IReadOnlyList<ParticleSystem> Playing => _playing;
+    public IReadOnlyList<ParticleSystem> Playing => _playing.Items;
 
     internal void Update(float deltaTime)
     {
@@ -30,23 +28,7 @@ public sealed class ParticleSystems(World world)
         }
     }
 
-    internal void Add(ParticleSystem system)
-    {
-        if (system.SystemIndex >= 0)
-            return;
-        system.SystemIndex = _playing.Count;
-        _playing.Add(system);
-    }
+    internal void Add(ParticleSystem system) => _playing.Add(system);
 
-    internal void Remove(ParticleSystem system)
-    {
-        var index = system.SystemIndex;
-        if (index < 0)
-            return;
-        var last = _playing[^1];
-        _playing[index] = last;
-        last.SystemIndex = index;
-        _playing.RemoveAt(_playing.Count - 1);
-        system.SystemIndex = -1;
-    }
+    internal void Remove(ParticleSystem system) => _playing.Remove(system);
 }

@@ -22,11 +22,7 @@ public abstract class Collider : Component
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     /// <summary>The rigid body this collider belongs to; null for a static collider.</summary>
@@ -117,8 +113,10 @@ public abstract class Collider : Component
 
     private protected abstract void ResizeShape(RigidBodyShape shape, Vector3 scale);
 
-    private protected void ShapeChanged()
+    // Every setter of a shape's size or pose: the simulated shape is rebuilt when the collider is live.
+    private protected void SetShapeValue<T>(ref T field, T value)
     {
+        field = value;
         if (IsLive)
             World.Physics.OnColliderChanged(this);
     }

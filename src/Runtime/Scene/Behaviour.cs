@@ -49,13 +49,16 @@ public abstract class Behaviour : Component
     /// <summary>Cancels pending delayed calls of one method.</summary>
     public void CancelCalls(string method) => World.DelayedCalls.CancelAll(this, method);
 
+    /// <summary>True while a delayed call of <paramref name="method"/> waits to run.</summary>
     public bool IsCallPending(string method) => World.DelayedCalls.IsPending(this, method);
 
     /// <summary>Starts a frame task; it runs at once up to its first wait.</summary>
     public TaskHandle StartTask(IEnumerator<Wait> routine) => World.FrameTasks.Start(this, routine);
 
+    /// <summary>Stops one frame task; a stale handle is ignored.</summary>
     public void StopTask(TaskHandle handle) => World.FrameTasks.Stop(handle);
 
+    /// <summary>Stops every frame task of this behaviour.</summary>
     public void StopAllTasks() => World.FrameTasks.StopAll(this);
 
     /// <summary>A delegate bound to one of this behaviour's methods, made once and reused.</summary>

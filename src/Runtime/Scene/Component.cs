@@ -12,10 +12,13 @@ public abstract class Component
     /// <summary>The scene object this component belongs to.</summary>
     public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
 
+    /// <summary>The object's transform.</summary>
     public Transform Transform => Object.Transform;
 
+    /// <summary>The object's world.</summary>
     public World World => Object.World;
 
+    /// <summary>The object's name.</summary>
     public string Name => Object.Name;
 
     /// <summary>Whether the component takes part in callbacks; switching it runs enable or disable hooks.</summary>
@@ -35,6 +38,7 @@ public abstract class Component
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && _object is { ActiveInHierarchy: true } && !IsDestroyed;
 
+    /// <summary>True once the component has been destroyed: its destroy callback has run.</summary>
     public bool IsDestroyed { get; internal set; }
 
     internal bool PendingDestroy { get; set; }
@@ -43,8 +47,10 @@ public abstract class Component
 
     internal bool EnableHookRan { get; set; }
 
+    /// <summary>The first component of type T on the same object, or null.</summary>
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 
+    /// <summary>The first component of type T on the object or a descendant, depth first in child order.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         Object.GetComponentInChildren<T>(includeInactive);
 

@@ -12,12 +12,16 @@ public sealed class SceneObject
         Transform = new Transform(this);
     }
 
+    /// <summary>The world the object lives in.</summary>
     public World World { get; }
 
+    /// <summary>The name path searches match.</summary>
     public string Name { get; set; }
 
+    /// <summary>A label the game compares; "Untagged" by default.</summary>
     public string Tag { get; set; } = "Untagged";
 
+    /// <summary>The object's place in the hierarchy and in space.</summary>
     public Transform Transform { get; }
 
     /// <summary>The object's own activation switch.</summary>
@@ -32,14 +36,19 @@ public sealed class SceneObject
     /// <summary>Marked for destruction at the end of this frame; until then searches still find it.</summary>
     public bool PendingDestroy { get; internal set; }
 
+    /// <summary>The parent object; null for a root.</summary>
     public SceneObject? Parent => Transform.Parent?.Object;
 
+    /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 
+    /// <summary>Adds a new component; on an active object its creation and enable callbacks run at once.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>Adds a new component of <paramref name="type"/>, which needs a parameterless constructor.</summary>
     public Component AddComponent(Type type) =>
         AddComponent((Component)(Activator.CreateInstance(type)
             ?? throw new InvalidOperationException($"cannot create component {type.Name}")));
@@ -55,6 +64,7 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
+    /// <summary>The first component of type T that is not destroyed, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -66,12 +76,14 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>True when the object has a component of type T that is not destroyed.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component is not null;
     }
 
+    /// <summary>Adds every component of type T that is not destroyed to <paramref name="results"/> (it is not cleared first).</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in _components)
@@ -99,6 +111,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Adds the components of type T on this object and its descendants, depth first, to <paramref name="results"/>; inactive objects only with <paramref name="includeInactive"/>.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)
@@ -108,6 +121,7 @@ public sealed class SceneObject
             Transform.GetChild(i).Object.GetComponentsInChildren(results, includeInactive);
     }
 
+    /// <summary>The first component of type T on this object or the nearest ancestor that has one, active or not.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
         for (var o = this; o is not null; o = o.Parent)

@@ -5,7 +5,10 @@ namespace Runner.Runtime;
 /// <summary>Which frame a rotation or translation is expressed in.</summary>
 public enum Space
 {
+    /// <summary>The world's axes.</summary>
     World,
+
+    /// <summary>The object's own axes.</summary>
     Self,
 }
 
@@ -25,28 +28,36 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => Object = owner;
 
+    /// <summary>The scene object this transform places.</summary>
     public SceneObject Object { get; }
 
+    /// <summary>The parent transform; null for a root object.</summary>
     public Transform? Parent { get; private set; }
 
+    /// <summary>Number of direct children.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The direct child at <paramref name="index"/>, in child order.</summary>
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Place among the parent's children, or among the world's roots.</summary>
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? Object.World.RootIndex(Object);
 
+    /// <summary>Position relative to the parent (the world for a root).</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent; normalised when set.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -60,6 +71,7 @@ public sealed class Transform
         set => LocalRotation = MathX.FromEuler(value);
     }
 
+    /// <summary>Position in world space; setting it keeps the parent.</summary>
     public Vector3 Position
     {
         get { Refresh(); return _localToWorld.Translation; }
@@ -72,6 +84,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation in world space; setting it keeps the parent.</summary>
     public Quaternion Rotation
     {
         get { Refresh(); return _worldRotation; }
@@ -93,11 +106,13 @@ public sealed class Transform
     /// <summary>Approximate world scale (product of local scales down the chain).</summary>
     public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
 
+    /// <summary>Maps points of this object's space to world space.</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
         get { Refresh(); return _localToWorld; }
     }
 
+    /// <summary>Maps world points into this object's space; a collapsed (zero) scale axis is treated as unscaled.</summary>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
@@ -115,25 +130,33 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The object's +Z axis in world space; setting it turns the object to face that way with +Y up.</summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
         set => Rotation = MathX.LookRotation(value, Vector3.UnitY);
     }
 
+    /// <summary>The object's +X axis in world space.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>The object's +Y axis in world space.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>A point of this object's space, in world space.</summary>
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
 
+    /// <summary>A world point, in this object's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocalMatrix);
 
+    /// <summary>A direction of this object's space, in world space; scale does not apply.</summary>
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
 
+    /// <summary>A world direction, in this object's space; scale does not apply.</summary>
     public Vector3 InverseTransformDirection(Vector3 worldDirection) =>
         Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
 
+    /// <summary>Moves by <paramref name="delta"/>, along the object's own axes (Self) or the world's.</summary>
     public void Translate(Vector3 delta, Space space = Space.Self) =>
         Position += space == Space.Self ? TransformDirection(delta) : delta;
 
@@ -159,8 +182,10 @@ public sealed class Transform
             Rotation = delta * Rotation;
     }
 
+    /// <summary>Turns +Z towards <paramref name="worldTarget"/> with +Y up; a target at the object's position changes nothing.</summary>
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
 
+    /// <summary>Turns +Z towards <paramref name="worldTarget"/> with +Y as close to <paramref name="worldUp"/> as possible.</summary>
     public void LookAt(Vector3 worldTarget, Vector3 worldUp)
     {
         var direction = worldTarget - Position;
@@ -168,6 +193,7 @@ public sealed class Transform
             Rotation = MathX.LookRotation(direction, worldUp);
     }
 
+    /// <summary>Sets the world position and rotation.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;

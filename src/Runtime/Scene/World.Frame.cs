@@ -3,6 +3,7 @@ namespace Runner.Runtime;
 /// <summary>Draws a world; the desktop player provides one, the headless host none.</summary>
 public interface IFrameRenderer
 {
+    /// <summary>Draws the world as it is after the frame's late callbacks (step 9).</summary>
     void Render(World world);
 }
 

@@ -3,19 +3,25 @@ namespace Runner.Runtime;
 /// <summary>What a host hands to a new world: the outside services, each replaceable in tests.</summary>
 public sealed class WorldOptions
 {
+    /// <summary>Where the world's lines go; by default a log that writes to the console.</summary>
     public Log? Log { get; init; }
 
+    /// <summary>Calendar time; the machine's clock unless a test gives a manual one.</summary>
     public ICalendarClock Calendar { get; init; } = new SystemCalendarClock();
 
+    /// <summary>Where preferences persist; by default in memory only.</summary>
     public IPreferenceStore? Preferences { get; init; }
 
+    /// <summary>What plays sound; by default the silent backend, which still keeps time.</summary>
     public IAudioBackend? Audio { get; init; }
 
+    /// <summary>Where each frame's input comes from; by default a scripted source.</summary>
     public IInputSource? Input { get; init; }
 
     /// <summary>Folder that holds the game's resources ("Levels Prefab/", "Sounds/", ...).</summary>
     public string? ResourceRoot { get; init; }
 
+    /// <summary>The host's application services (quit, open address, ...); by default headless ones.</summary>
     public IApplicationServices? Application { get; init; }
 
     /// <summary>Seed of the world's random numbers, so runs can be repeated.</summary>
@@ -33,6 +39,7 @@ public sealed partial class World
     private readonly List<Component> _destroyComponents = [];
     private int _activationSuspended;
 
+    /// <summary>Makes an empty world with the given services, or the default ones.</summary>
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -50,41 +57,57 @@ public sealed partial class World
         Physics = new PhysicsWorld(this);
         Tweens = new TweenSystem(this);
         Animation = new AnimationSystem(this);
-        Particles = new ParticleSystems(this);
+        Particles = new ParticleSystems();
         Ui = new UiSystem(this);
         Rendering = new RenderRegistry();
     }
 
+    /// <summary>Frame time, unscaled time, time since start and the fixed step.</summary>
     public GameTime Time { get; } = new();
 
+    /// <summary>The log every part of the world writes to.</summary>
     public Log Log { get; }
 
+    /// <summary>Calendar time, as given in the options.</summary>
     public ICalendarClock Calendar { get; }
 
+    /// <summary>Random numbers seeded from the options, so a run repeats.</summary>
     public Random Random { get; }
 
+    /// <summary>Delayed calls of behaviours' methods by name.</summary>
     public DelayedCallScheduler DelayedCalls { get; }
 
+    /// <summary>Frame tasks of behaviours.</summary>
     public FrameTaskScheduler FrameTasks { get; }
 
+    /// <summary>This frame's input.</summary>
     public InputState Input { get; }
 
+    /// <summary>Saved preferences, flushed at the end of a frame that changed them.</summary>
     public Preferences Preferences { get; }
 
+    /// <summary>The host's application services.</summary>
     public IApplicationServices Application { get; }
 
+    /// <summary>The resource folder: templates, sounds, textures and animation files.</summary>
     public ResourceFolder Resources { get; }
 
+    /// <summary>The audio model: backend, master volume and mute.</summary>
     public AudioSystem Audio { get; }
 
+    /// <summary>Rigid bodies, colliders, contacts and queries.</summary>
     public PhysicsWorld Physics { get; }
 
+    /// <summary>Tweens and sequences.</summary>
     public TweenSystem Tweens { get; }
 
+    /// <summary>Animators and clip animations, sampled once a frame.</summary>
     public AnimationSystem Animation { get; }
 
+    /// <summary>The particle systems that play.</summary>
     public ParticleSystems Particles { get; }
 
+    /// <summary>Canvases, pointer hit-testing and keyboard focus.</summary>
     public UiSystem Ui { get; }
 
     /// <summary>What is drawn: the registered cameras, lights, renderers and canvases.</summary>
@@ -93,6 +116,7 @@ public sealed partial class World
     /// <summary>Draws the world at step 9 of each frame; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
 
+    /// <summary>Objects without a parent, in scene order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     internal Lifecycle Lifecycle { get; }

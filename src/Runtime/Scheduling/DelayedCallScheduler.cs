@@ -15,9 +15,7 @@ public sealed class DelayedCallScheduler
     private readonly Log _log;
     private readonly List<int> _heap = [];
     private readonly List<int> _added = [];
-    private readonly Stack<int> _free = new();
-    private Entry[] _slots = new Entry[64];
-    private int _used;
+    private readonly SlotPool<Entry> _slots = new(64);
     private long _sequence;
 
     internal DelayedCallScheduler(GameTime time, Log log)
@@ -38,7 +36,7 @@ public sealed class DelayedCallScheduler
             return default;
         }
 
-        var index = Allocate();
+        var index = _slots.Rent();
         ref var entry = ref _slots[index];
         entry.Owner = owner;
         entry.Method = method;
@@ -50,37 +48,37 @@ public sealed class DelayedCallScheduler
         entry.Live = true;
         _added.Add(index);
         PendingCount++;
-        return new CallHandle(index, entry.Generation);
+        return new CallHandle(index, _slots.Generation(index));
     }
 
     /// <summary>Cancels one call; a stale handle is ignored.</summary>
     public void Cancel(CallHandle handle)
     {
-        if (handle.IsValid && handle.Index < _used && _slots[handle.Index].Generation == handle.Generation && _slots[handle.Index].Live)
-            Kill(ref _slots[handle.Index]);
+        if (_slots.IsCurrent(handle.Index, handle.Generation))
+            Kill(handle.Index);
     }
 
     internal void CancelAll(Behaviour owner)
     {
-        for (var i = 0; i < _used; i++)
+        for (var i = 0; i < _slots.Used; i++)
         {
             if (_slots[i].Live && _slots[i].Owner == owner)
-                Kill(ref _slots[i]);
+                Kill(i);
         }
     }
 
     internal void CancelAll(Behaviour owner, string method)
     {
-        for (var i = 0; i < _used; i++)
+        for (var i = 0; i < _slots.Used; i++)
         {
             if (_slots[i].Live && _slots[i].Owner == owner && _slots[i].Method == method)
-                Kill(ref _slots[i]);
+                Kill(i);
         }
     }
 
     internal bool IsPending(Behaviour owner, string method)
     {
-        for (var i = 0; i < _used; i++)
+        for (var i = 0; i < _slots.Used; i++)
         {
             if (_slots[i].Live && _slots[i].Owner == owner && _slots[i].Method == method)
                 return true;
@@ -98,16 +96,17 @@ public sealed class DelayedCallScheduler
         {
             var index = PopMin();
             ref var entry = ref _slots[index];
+            // Dead entries stay in the heap until popped; only then is their slot reused.
             if (!entry.Live)
             {
-                Release(index);
+                _slots.Return(index);
                 continue;
             }
 
             var action = entry.Action!;
-            var generation = entry.Generation;
+            var generation = _slots.Generation(index);
             if (entry.Interval < 0f)
-                Kill(ref entry);
+                Kill(index);
             try
             {
                 action();
@@ -119,7 +118,7 @@ public sealed class DelayedCallScheduler
 
             // The call may have cancelled itself, and the slot array may have grown meanwhile.
             ref var after = ref _slots[index];
-            if (after.Live && after.Generation == generation && after.Interval >= 0f)
+            if (_slots.IsCurrent(index, generation) && after.Interval >= 0f)
             {
                 after.Due += after.Interval;
                 after.Sequence = ++_sequence;
@@ -128,10 +127,9 @@ public sealed class DelayedCallScheduler
             }
             else
             {
-                Release(index);
+                _slots.Return(index);
             }
         }
-
     }
 
     // Calls made during this frame (including by the calls just run) wait for the next one.
@@ -162,27 +160,15 @@ public sealed class DelayedCallScheduler
         return null;
     }
 
-    private void Kill(ref Entry entry)
+    private void Kill(int index)
     {
+        ref var entry = ref _slots[index];
         entry.Live = false;
         entry.Owner = null;
         entry.Action = null;
-        entry.Generation++;
+        _slots.Retire(index);
         PendingCount--;
     }
-
-    private int Allocate()
-    {
-        if (_free.Count > 0)
-            return _free.Pop();
-        if (_used == _slots.Length)
-            Array.Resize(ref _slots, _slots.Length * 2);
-        _slots[_used].Generation = 1;
-        return _used++;
-    }
-
-    // Dead entries stay in the heap until popped; only then is their slot reused.
-    private void Release(int index) => _free.Push(index);
 
     private bool Less(int a, int b)
     {
@@ -239,7 +225,6 @@ public sealed class DelayedCallScheduler
         public float Interval;
         public long Sequence;
         public long Frame;
-        public int Generation;
         public bool Live;
     }
 }

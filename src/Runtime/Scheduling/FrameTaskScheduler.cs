@@ -9,9 +9,7 @@ public sealed class FrameTaskScheduler
     private readonly GameTime _time;
     private readonly Log _log;
     private readonly List<int> _active = [];
-    private readonly Stack<int> _free = new();
-    private Slot[] _slots = new Slot[32];
-    private int _used;
+    private readonly SlotPool<Slot> _slots = new(32);
     private long _pass;
 
     internal FrameTaskScheduler(GameTime time, Log log)
@@ -25,20 +23,20 @@ public sealed class FrameTaskScheduler
 
     internal TaskHandle Start(Behaviour owner, IEnumerator<Wait> routine)
     {
-        var index = _free.Count > 0 ? _free.Pop() : NewSlot();
+        var index = _slots.Rent();
         ref var slot = ref _slots[index];
         slot.Owner = owner;
         slot.Routine = routine;
         slot.Live = true;
         RunningCount++;
-        var handle = new TaskHandle(index, slot.Generation);
+        var handle = new TaskHandle(index, _slots.Generation(index));
         _active.Add(index);
         Advance(index);
         return handle;
     }
 
-    public bool IsRunning(TaskHandle handle) =>
-        handle.IsValid && handle.Index < _used && _slots[handle.Index].Live && _slots[handle.Index].Generation == handle.Generation;
+    /// <summary>True while the task has neither finished nor been stopped; false for a stale handle.</summary>
+    public bool IsRunning(TaskHandle handle) => _slots.IsCurrent(handle.Index, handle.Generation);
 
     internal void Stop(TaskHandle handle)
     {
@@ -48,7 +46,7 @@ public sealed class FrameTaskScheduler
 
     internal void StopAll(Behaviour owner)
     {
-        for (var i = 0; i < _used; i++)
+        for (var i = 0; i < _slots.Used; i++)
         {
             if (_slots[i].Live && _slots[i].Owner == owner)
                 End(i);
@@ -91,7 +89,7 @@ public sealed class FrameTaskScheduler
             if (_slots[index].Live)
                 _active[write++] = index;
             else
-                _free.Push(index);
+                _slots.Return(index);
         }
 
         _active.RemoveRange(write, _active.Count - write);
@@ -135,17 +133,9 @@ public sealed class FrameTaskScheduler
         slot.Live = false;
         slot.Owner = null;
         slot.Routine = null;
-        slot.Generation++;
+        _slots.Retire(index);
         RunningCount--;
         routine?.Dispose();
-    }
-
-    private int NewSlot()
-    {
-        if (_used == _slots.Length)
-            Array.Resize(ref _slots, _slots.Length * 2);
-        _slots[_used].Generation = 1;
-        return _used++;
     }
 
     private struct Slot
@@ -156,7 +146,6 @@ public sealed class FrameTaskScheduler
         public long Frame;
         public long Pass;
         public double ResumeAt;
-        public int Generation;
         public bool Live;
     }
 }

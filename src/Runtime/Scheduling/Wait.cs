@@ -3,8 +3,13 @@ namespace Runner.Runtime;
 /// <summary>What a frame task waits for before it resumes.</summary>
 public enum WaitKind
 {
+    /// <summary>Resume in the next frame, at step 6.</summary>
     NextFrame,
+
+    /// <summary>Resume at the end of this frame, at step 10.</summary>
     EndOfFrame,
+
+    /// <summary>Resume at step 6 of the first later frame once the seconds have passed.</summary>
     Seconds,
 }
 

@@ -29,47 +29,38 @@ public enum RotateMode
 /// </summary>
 public readonly record struct TweenHandle
 {
-    internal TweenHandle(TweenSystem system, int index, int generation)
-    {
-        System = system;
-        Index = index;
-        Generation = generation;
-    }
+    internal TweenHandle(TweenSystem system, int index, int generation) => Ref = new TweenRef(system, index, generation, Sequence: false);
 
-    internal TweenSystem? System { get; }
-
-    internal int Index { get; }
-
-    internal int Generation { get; }
+    internal TweenRef Ref { get; }
 
     /// <summary>True until the tween completes or is killed (a tween in a sequence: until the sequence ends).</summary>
-    public bool IsActive => System?.IsActive(this) ?? false;
+    public bool IsActive => Ref.System?.IsActive(this) ?? false;
 
     /// <summary>Sets the ease; <see cref="TweenSystem.DefaultEase"/> until then.</summary>
     public TweenHandle SetEase(Ease ease)
     {
-        System?.SetEase(this, ease);
+        Ref.System?.SetEase(Ref, ease);
         return this;
     }
 
     /// <summary>Runs the tween <paramref name="loops"/> times (-1: forever); a yoyo loop runs backward every second time.</summary>
     public TweenHandle SetLoops(int loops, LoopType type = LoopType.Restart)
     {
-        System?.SetLoops(this, loops, type);
+        Ref.System?.SetLoops(Ref, loops, type);
         return this;
     }
 
     /// <summary>Waits <paramref name="seconds"/> before starting; the start value is read when the wait is over.</summary>
     public TweenHandle SetDelay(float seconds)
     {
-        System?.SetDelay(this, seconds);
+        Ref.System?.SetDelay(Ref, seconds);
         return this;
     }
 
     /// <summary>Runs on unscaled frame time, so a time scale of 0 does not stop it.</summary>
     public TweenHandle SetUnscaledTime(bool unscaled = true)
     {
-        System?.SetUnscaledTime(this, unscaled);
+        Ref.System?.SetUnscaledTime(Ref, unscaled);
         return this;
     }
 
@@ -79,26 +70,26 @@ public readonly record struct TweenHandle
     /// </summary>
     public TweenHandle SetFrom(Vector3 value)
     {
-        System?.SetFrom(this, value);
+        Ref.System?.SetFrom(Ref, value);
         return this;
     }
 
     /// <summary>Called once when the tween completes (not when it is killed without completing).</summary>
     public TweenHandle OnComplete(Action callback)
     {
-        System?.SetOnComplete(this, callback);
+        Ref.System?.SetOnComplete(Ref, callback);
         return this;
     }
 
     /// <summary>Called once when the tween is killed without completing.</summary>
     public TweenHandle OnKill(Action callback)
     {
-        System?.SetOnKill(this, callback);
+        Ref.System?.SetOnKill(Ref, callback);
         return this;
     }
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end value and reports completion.</summary>
-    public bool Kill(bool complete = false) => System?.Kill(this, complete) ?? false;
+    public bool Kill(bool complete = false) => Ref.System?.Kill(this, complete) ?? false;
 }
 
 /// <summary>
@@ -107,21 +98,12 @@ public readonly record struct TweenHandle
 /// </summary>
 public readonly record struct SequenceHandle
 {
-    internal SequenceHandle(TweenSystem system, int index, int generation)
-    {
-        System = system;
-        Index = index;
-        Generation = generation;
-    }
+    internal SequenceHandle(TweenSystem system, int index, int generation) => Ref = new TweenRef(system, index, generation, Sequence: true);
 
-    internal TweenSystem? System { get; }
-
-    internal int Index { get; }
-
-    internal int Generation { get; }
+    internal TweenRef Ref { get; }
 
     /// <summary>True until the sequence completes or is killed.</summary>
-    public bool IsActive => System?.IsActive(this) ?? false;
+    public bool IsActive => Ref.System?.IsActive(this) ?? false;
 
     /// <summary>
     /// Adds a tween that starts when everything appended before it has finished (its own delay included).
@@ -129,52 +111,52 @@ public readonly record struct SequenceHandle
     /// </summary>
     public SequenceHandle Append(TweenHandle tween)
     {
-        System?.Append(this, tween);
+        Ref.System?.Append(Ref, tween.Ref);
         return this;
     }
 
     /// <summary>Adds a pause of <paramref name="seconds"/>.</summary>
     public SequenceHandle AppendInterval(float seconds)
     {
-        System?.AppendInterval(this, seconds);
+        Ref.System?.AppendInterval(Ref, seconds);
         return this;
     }
 
     /// <summary>Runs the whole sequence <paramref name="loops"/> times (-1: forever).</summary>
     public SequenceHandle SetLoops(int loops, LoopType type = LoopType.Restart)
     {
-        System?.SetLoops(this, loops, type);
+        Ref.System?.SetLoops(Ref, loops, type);
         return this;
     }
 
     /// <summary>Waits <paramref name="seconds"/> before the first child starts.</summary>
     public SequenceHandle SetDelay(float seconds)
     {
-        System?.SetDelay(this, seconds);
+        Ref.System?.SetDelay(Ref, seconds);
         return this;
     }
 
     /// <summary>Runs on unscaled frame time; the children follow the sequence's clock.</summary>
     public SequenceHandle SetUnscaledTime(bool unscaled = true)
     {
-        System?.SetUnscaledTime(this, unscaled);
+        Ref.System?.SetUnscaledTime(Ref, unscaled);
         return this;
     }
 
     /// <summary>Called once when the sequence completes.</summary>
     public SequenceHandle OnComplete(Action callback)
     {
-        System?.SetOnComplete(this, callback);
+        Ref.System?.SetOnComplete(Ref, callback);
         return this;
     }
 
     /// <summary>Called once when the sequence is killed without completing.</summary>
     public SequenceHandle OnKill(Action callback)
     {
-        System?.SetOnKill(this, callback);
+        Ref.System?.SetOnKill(Ref, callback);
         return this;
     }
 
     /// <summary>Stops the sequence; with <paramref name="complete"/> it first plays to its end and reports completion.</summary>
-    public bool Kill(bool complete = false) => System?.Kill(this, complete) ?? false;
+    public bool Kill(bool complete = false) => Ref.System?.Kill(this, complete) ?? false;
 }

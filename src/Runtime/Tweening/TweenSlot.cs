@@ -15,6 +15,12 @@ internal enum TweenKind : byte
     Sequence,
 }
 
+/// <summary>
+/// What a tween or sequence handle refers to: one slot of a tween system and the generation the slot had when the
+/// handle was made. Sequence tells the two kinds apart, so neither handle can reach the other's slots.
+/// </summary>
+internal readonly record struct TweenRef(TweenSystem? System, int Index, int Generation, bool Sequence);
+
 /// <summary>One child of a sequence: the tween's slot and where it sits on the sequence's timeline.</summary>
 internal readonly record struct SequenceEntry(int Index, double Start, double Span)
 {

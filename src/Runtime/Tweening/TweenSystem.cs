@@ -63,15 +63,15 @@ public sealed partial class TweenSystem
 
     /// <summary>Moves only the world x coordinate.</summary>
     public TweenHandle MoveX(Transform transform, float x, float duration) =>
-        CreateVector(TweenKind.Move, transform, new Vector3(x, 0f, 0f), duration, 0);
+        CreateAxis(TweenKind.Move, transform, 0, x, duration);
 
     /// <summary>Moves only the world y coordinate.</summary>
     public TweenHandle MoveY(Transform transform, float y, float duration) =>
-        CreateVector(TweenKind.Move, transform, new Vector3(0f, y, 0f), duration, 1);
+        CreateAxis(TweenKind.Move, transform, 1, y, duration);
 
     /// <summary>Moves only the world z coordinate.</summary>
     public TweenHandle MoveZ(Transform transform, float z, float duration) =>
-        CreateVector(TweenKind.Move, transform, new Vector3(0f, 0f, z), duration, 2);
+        CreateAxis(TweenKind.Move, transform, 2, z, duration);
 
     /// <summary>Moves the local position to <paramref name="target"/>.</summary>
     public TweenHandle LocalMove(Transform transform, Vector3 target, float duration) =>
@@ -79,15 +79,15 @@ public sealed partial class TweenSystem
 
     /// <summary>Moves only the local x coordinate.</summary>
     public TweenHandle LocalMoveX(Transform transform, float x, float duration) =>
-        CreateVector(TweenKind.LocalMove, transform, new Vector3(x, 0f, 0f), duration, 0);
+        CreateAxis(TweenKind.LocalMove, transform, 0, x, duration);
 
     /// <summary>Moves only the local y coordinate.</summary>
     public TweenHandle LocalMoveY(Transform transform, float y, float duration) =>
-        CreateVector(TweenKind.LocalMove, transform, new Vector3(0f, y, 0f), duration, 1);
+        CreateAxis(TweenKind.LocalMove, transform, 1, y, duration);
 
     /// <summary>Moves only the local z coordinate.</summary>
     public TweenHandle LocalMoveZ(Transform transform, float z, float duration) =>
-        CreateVector(TweenKind.LocalMove, transform, new Vector3(0f, 0f, z), duration, 2);
+        CreateAxis(TweenKind.LocalMove, transform, 2, z, duration);
 
     /// <summary>
     /// Turns the world rotation. <see cref="RotateMode.Shortest"/> turns to the orientation of the Euler
@@ -131,7 +131,7 @@ public sealed partial class TweenSystem
     public TweenHandle PunchScale(Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
         var handle = CreateVector(TweenKind.PunchScale, transform, Vector3.Zero, duration, -1);
-        ref var slot = ref _slots[handle.Index];
+        ref var slot = ref _slots[handle.Ref.Index];
         slot.Punch = punch;
         slot.Vibrato = Math.Max(vibrato, 0);
         slot.Elasticity = MathX.Clamp01(elasticity);
@@ -171,10 +171,10 @@ public sealed partial class TweenSystem
     }
 
     /// <summary>True while the tween has neither completed nor been killed.</summary>
-    public bool IsActive(TweenHandle handle) => Find(handle.System, handle.Index, handle.Generation, sequence: false) >= 0;
+    public bool IsActive(TweenHandle handle) => Find(handle.Ref) >= 0;
 
     /// <summary>True while the sequence has neither completed nor been killed.</summary>
-    public bool IsActive(SequenceHandle handle) => Find(handle.System, handle.Index, handle.Generation, sequence: true) >= 0;
+    public bool IsActive(SequenceHandle handle) => Find(handle.Ref) >= 0;
 
     /// <summary>
     /// True when a live tween (on its own or in a live sequence) has this target: a transform, a scene object
@@ -210,7 +210,7 @@ public sealed partial class TweenSystem
     /// <returns>False when the handle was stale.</returns>
     public bool Kill(TweenHandle handle, bool complete = false)
     {
-        var index = Find(handle.System, handle.Index, handle.Generation, sequence: false);
+        var index = Find(handle.Ref);
         if (index < 0)
             return false;
         FinishTween(index, complete);
@@ -221,10 +221,10 @@ public sealed partial class TweenSystem
     /// <returns>False when the handle was stale.</returns>
     public bool Kill(SequenceHandle handle, bool complete = false)
     {
-        var index = Find(handle.System, handle.Index, handle.Generation, sequence: true);
+        var index = Find(handle.Ref);
         if (index < 0)
             return false;
-        FinishSequence(index, handle.Generation, complete);
+        FinishSequence(index, handle.Ref.Generation, complete);
         return true;
     }
 
@@ -274,46 +274,62 @@ public sealed partial class TweenSystem
     /// <summary>Tweens of a destroyed object end with it, as killed.</summary>
     internal void KillObject(SceneObject obj) => KillTweensOf(obj);
 
-    internal void SetEase(TweenHandle handle, Ease ease)
+    internal void SetEase(TweenRef handle, Ease ease)
     {
-        var index = Find(handle.System, handle.Index, handle.Generation, sequence: false);
+        var index = Find(handle);
         if (index >= 0)
             _slots[index].Ease = ease;
     }
 
-    internal void SetLoops(TweenHandle handle, int loops, LoopType type) =>
-        SetLoops(Find(handle.System, handle.Index, handle.Generation, sequence: false), loops, type);
-
-    internal void SetLoops(SequenceHandle handle, int loops, LoopType type) =>
-        SetLoops(Find(handle.System, handle.Index, handle.Generation, sequence: true), loops, type);
-
-    internal void SetDelay(TweenHandle handle, float seconds) =>
-        SetDelay(Find(handle.System, handle.Index, handle.Generation, sequence: false), seconds);
-
-    internal void SetDelay(SequenceHandle handle, float seconds) =>
-        SetDelay(Find(handle.System, handle.Index, handle.Generation, sequence: true), seconds);
-
-    internal void SetUnscaledTime(TweenHandle handle, bool unscaled) =>
-        SetUnscaledTime(Find(handle.System, handle.Index, handle.Generation, sequence: false), unscaled);
-
-    internal void SetUnscaledTime(SequenceHandle handle, bool unscaled) =>
-        SetUnscaledTime(Find(handle.System, handle.Index, handle.Generation, sequence: true), unscaled);
-
-    internal void SetOnComplete(TweenHandle handle, Action callback) =>
-        SetCallback(Find(handle.System, handle.Index, handle.Generation, sequence: false), callback, complete: true);
-
-    internal void SetOnComplete(SequenceHandle handle, Action callback) =>
-        SetCallback(Find(handle.System, handle.Index, handle.Generation, sequence: true), callback, complete: true);
-
-    internal void SetOnKill(TweenHandle handle, Action callback) =>
-        SetCallback(Find(handle.System, handle.Index, handle.Generation, sequence: false), callback, complete: false);
-
-    internal void SetOnKill(SequenceHandle handle, Action callback) =>
-        SetCallback(Find(handle.System, handle.Index, handle.Generation, sequence: true), callback, complete: false);
-
-    internal void SetFrom(TweenHandle handle, Vector3 value)
+    internal void SetLoops(TweenRef handle, int loops, LoopType type)
     {
-        var index = Find(handle.System, handle.Index, handle.Generation, sequence: false);
+        var index = Find(handle);
+        if (index < 0 || !CanRetime(index))
+            return;
+        ref var slot = ref _slots[index];
+        slot.Loops = loops < 0 ? -1 : Math.Max(loops, 1);
+        slot.LoopType = type;
+    }
+
+    internal void SetDelay(TweenRef handle, float seconds)
+    {
+        var index = Find(handle);
+        if (index < 0 || !CanRetime(index))
+            return;
+        ref var slot = ref _slots[index];
+        if (slot.Begun)
+        {
+            _world.Log.Warning("tweens: a delay set after the tween began is ignored");
+            return;
+        }
+
+        slot.Delay = MathF.Max(seconds, 0f);
+    }
+
+    internal void SetUnscaledTime(TweenRef handle, bool unscaled)
+    {
+        var index = Find(handle);
+        if (index >= 0)
+            _slots[index].Unscaled = unscaled;
+    }
+
+    internal void SetOnComplete(TweenRef handle, Action callback)
+    {
+        var index = Find(handle);
+        if (index >= 0)
+            _slots[index].OnComplete = callback;
+    }
+
+    internal void SetOnKill(TweenRef handle, Action callback)
+    {
+        var index = Find(handle);
+        if (index >= 0)
+            _slots[index].OnKill = callback;
+    }
+
+    internal void SetFrom(TweenRef handle, Vector3 value)
+    {
+        var index = Find(handle);
         if (index < 0)
             return;
         ref var slot = ref _slots[index];
@@ -330,12 +346,12 @@ public sealed partial class TweenSystem
             slot.From = value;
     }
 
-    internal void Append(SequenceHandle sequence, TweenHandle tween)
+    internal void Append(TweenRef sequence, TweenRef tween)
     {
-        var seq = Find(sequence.System, sequence.Index, sequence.Generation, sequence: true);
+        var seq = Find(sequence);
         if (seq < 0)
             return;
-        var child = Find(tween.System, tween.Index, tween.Generation, sequence: false);
+        var child = Find(tween);
         if (child < 0)
         {
             _world.Log.Warning("tweens: a stale tween cannot be appended to a sequence");
@@ -363,9 +379,9 @@ public sealed partial class TweenSystem
         owner.Duration = (float)(owner.Duration + span);
     }
 
-    internal void AppendInterval(SequenceHandle sequence, float seconds)
+    internal void AppendInterval(TweenRef sequence, float seconds)
     {
-        var seq = Find(sequence.System, sequence.Index, sequence.Generation, sequence: true);
+        var seq = Find(sequence);
         if (seq < 0)
             return;
         ref var owner = ref _slots[seq];
@@ -381,16 +397,24 @@ public sealed partial class TweenSystem
     private TweenHandle CreateVector(TweenKind kind, Transform transform, Vector3 target, float duration, int axis)
     {
         var handle = CreateForTransform(kind, transform, duration);
-        ref var slot = ref _slots[handle.Index];
+        ref var slot = ref _slots[handle.Ref.Index];
         slot.To = target;
         slot.Axis = axis;
         return handle;
     }
 
+    // A move of one coordinate: the slot's axis says which component of the target the tween writes.
+    private TweenHandle CreateAxis(TweenKind kind, Transform transform, int axis, float value, float duration)
+    {
+        var target = Vector3.Zero;
+        target[axis] = value;
+        return CreateVector(kind, transform, target, duration, axis);
+    }
+
     private TweenHandle CreateRotation(TweenKind kind, Transform transform, Quaternion target, float duration)
     {
         var handle = CreateForTransform(kind, transform, duration);
-        _slots[handle.Index].ToRotation = Quaternion.Normalize(target);
+        _slots[handle.Ref.Index].ToRotation = Quaternion.Normalize(target);
         return handle;
     }
 
@@ -451,14 +475,14 @@ public sealed partial class TweenSystem
     }
 
     // Returns the slot a handle refers to, or -1 when the handle is stale, foreign or of the other kind.
-    private int Find(TweenSystem? system, int index, int generation, bool sequence)
+    private int Find(TweenRef handle)
     {
-        if (system != this || (uint)index >= (uint)_used)
+        if (handle.System != this || (uint)handle.Index >= (uint)_used)
             return -1;
-        ref var slot = ref _slots[index];
-        if (!slot.Live || slot.Dead || slot.Generation != generation || (slot.Kind == TweenKind.Sequence) != sequence)
+        ref var slot = ref _slots[handle.Index];
+        if (!slot.Live || slot.Dead || slot.Generation != handle.Generation || (slot.Kind == TweenKind.Sequence) != handle.Sequence)
             return -1;
-        return index;
+        return handle.Index;
     }
 
     private static bool IsTopLevel(ref TweenSlot slot, ActiveEntry entry) =>
@@ -471,45 +495,6 @@ public sealed partial class TweenSystem
         if (target is not SceneObject obj)
             return false;
         return ReferenceEquals(slot.Transform?.Object, obj) || (slot.Target is Component component && ReferenceEquals(component.Object, obj));
-    }
-
-    private void SetLoops(int index, int loops, LoopType type)
-    {
-        if (index < 0 || !CanRetime(index))
-            return;
-        ref var slot = ref _slots[index];
-        slot.Loops = loops < 0 ? -1 : Math.Max(loops, 1);
-        slot.LoopType = type;
-    }
-
-    private void SetDelay(int index, float seconds)
-    {
-        if (index < 0 || !CanRetime(index))
-            return;
-        ref var slot = ref _slots[index];
-        if (slot.Begun)
-        {
-            _world.Log.Warning("tweens: a delay set after the tween began is ignored");
-            return;
-        }
-
-        slot.Delay = MathF.Max(seconds, 0f);
-    }
-
-    private void SetUnscaledTime(int index, bool unscaled)
-    {
-        if (index >= 0)
-            _slots[index].Unscaled = unscaled;
-    }
-
-    private void SetCallback(int index, Action callback, bool complete)
-    {
-        if (index < 0)
-            return;
-        if (complete)
-            _slots[index].OnComplete = callback;
-        else
-            _slots[index].OnKill = callback;
     }
 
     // A child's loops and delay fix its place on its sequence's timeline: they are set before appending.

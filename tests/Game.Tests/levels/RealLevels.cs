@@ -1,0 +1,33 @@
+using Runner.Runtime;
+
+namespace Runner.Game.Tests.levels;
+
+/// <summary>The game's own level files and the real scene started at one of them.</summary>
+internal static class RealLevels
+{
+    public static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>The level files in their ordinal name order, the order the game plays them.</summary>
+    public static string[] Files()
+    {
+        var files = Directory.GetFiles(Path.Combine(Resources, Levels.sm_sLevelsFolder), "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
+
+    public static TheoryData<int> Indices()
+    {
+        var data = new TheoryData<int>();
+        for (var i = 0; i < Files().Length; i++)
+            data.Add(i);
+        return data;
+    }
+
+    /// <summary>A fresh install whose saved level is <paramref name="index"/>, with the whole scene built.</summary>
+    public static (GameTestHost Game, SceneParts Scene) Start(int index, LaunchOptions options)
+    {
+        var store = new MemoryPreferenceStore(new Dictionary<string, PreferenceValue> { ["CurrentLevel"] = PreferenceValue.Of(index) });
+        var game = new GameTestHost(Resources, store);
+        return (game, MainScene.Build(game.World, options));
+    }
+}

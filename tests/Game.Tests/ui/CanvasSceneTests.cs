@@ -1,0 +1,125 @@
+using System.Numerics;
+using Runner.Runtime;
+
+namespace Runner.Game.Tests.ui;
+
+/// <summary>The real scene's canvas: the names the game looks up, the first touch, coins flying into the counter, and the popups' buttons.</summary>
+public sealed class CanvasSceneTests
+{
+    private static readonly string GameResources = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    private readonly GameTestHost _game = new(GameResources);
+    private readonly SceneParts _scene;
+
+    public CanvasSceneTests()
+    {
+        _scene = MainScene.Build(_game.World, new LaunchOptions());
+        _game.Host.StepSeconds(2f);
+    }
+
+    private World World => _game.World;
+
+    private SceneObject Level => _scene.Levels.Transform.GetChild(0).Object;
+
+    private void Seconds(float seconds) => _game.Host.StepSeconds(seconds);
+
+    /// <summary>Presses and releases the pointer over a control, as a click with the mouse.</summary>
+    private void Click(Component control)
+    {
+        var at = control.GetComponent<RectTransform>()!.ScreenPosition;
+        _game.Host.Input.Tap(at);
+        _game.StepFrames(3);
+    }
+
+    [Fact]
+    public void TheNamesTheGameLooksUp_AreThere()
+    {
+        var textMgr = World.Find("/Canvas/SafeArea/TextMgr")!.GetComponent<TextMgr>()!;
+        Assert.Same(_scene.TextMgr, textMgr);
+        Assert.NotNull(textMgr.m_TextPrefab);
+
+        var background = World.Find("/Canvas/PopupMainBG")!.GetComponent<UiImage>();
+        Assert.Same(background, _scene.MenuLoading.m_PopupMainBG);
+        Assert.Same(background, _scene.MenuStartRun.m_PopupMainBG);
+        Assert.Equal("BarCircle", _scene.PowerBar.m_ImageBar!.Name);
+
+        var panel = _scene.SwerveEffect;
+        Assert.All([panel.m_BoostSpeed!, panel.m_BoostFartPower!, panel.m_BoostGold!],
+            button => Assert.NotNull(button.Transform.FindDeepChildDFS("Text Cost")!.Object.GetComponent<UiText>()));
+        Assert.Empty(_game.Log.Messages(LogLevel.Error));
+        Assert.Empty(_game.Log.Messages(LogLevel.Exception));
+    }
+
+    [Fact]
+    public void AtStart_OnlyTapToPlayIsOn_AndTheFirstTouchSendsItAndTheHandAway()
+    {
+        Assert.Equal((1, true), (Global.sm_iNumOfMenusOpen, _scene.MenuStartRun.Object.ActiveSelf));
+        Assert.True(_scene.SwerveEffect.Object.ActiveSelf);
+        var hand = _scene.MenuStartRun.GetComponentInChildren<HandEffect>()!;
+
+        _game.Host.Input.Tap(new Vector2(540f, 1200f));
+        Seconds(0.6f);
+
+        Assert.True(Global.sm_bTouchDetected);
+        Assert.False(hand.Object.ActiveSelf);
+        Assert.False(_scene.MenuStartRun.Object.ActiveSelf);
+        Assert.Equal((0, false, false), (Global.sm_iNumOfMenusOpen, _scene.MenuLoading.m_PopupMainBG!.Enabled, Global.sm_bGamePaused));
+    }
+
+    [Fact]
+    public void ACoinCollectedOnTheTrack_FliesIntoTheGoldCounter_AndIsCreditedOnTheHud()
+    {
+        var coin = World.CreateObject("GoldCoin", Level.Transform);
+        coin.Transform.Position = new Vector3(0f, 1f, 3f);
+        coin.AddComponent<SphereCollider>().IsTrigger = true;
+        var pickup = coin.AddComponent<ObstacleBase>();
+        pickup.Value = 4;
+
+        pickup.Collect(_scene.GlobalGold.Transform);
+        Seconds(1.5f);
+
+        Assert.True(coin.IsDestroyed);
+        Assert.Equal(4, _scene.GlobalGold.Get());
+        var hudText = World.Find("/Canvas/SafeArea/Gold/Gold Text")!.GetComponent<UiText>()!;
+        Assert.Equal("4", hudText.Text);
+    }
+
+    [Fact]
+    public void NextOnTheLevelCompletedPopup_WorksOnlyAfterTheTransfer_ClosesThePopup_AndBuildsTheNextLevel()
+    {
+        _game.Host.Input.Tap(new Vector2(540f, 1200f));
+        Seconds(0.6f);
+        Global.sm_iLevelGold = 30;
+        var menu = _scene.MenuLevelCompleted;
+        var next = menu.m_ButtonNext!.Object.GetComponent<Button>()!;
+
+        menu.Show(0f);
+        Click(next);
+        Assert.True(menu.Object.ActiveSelf);
+
+        Seconds(3f);
+        Click(next);
+
+        Assert.False(menu.Object.ActiveSelf);
+        Assert.Equal((30, 1), (MyPref.Instance.Gold, MyPref.Instance.CurrentLevel));
+        Assert.Equal(1, _scene.Levels.m_iCurrentLevelNumber);
+        Assert.Equal(0, Global.sm_iNumOfMenusOpen);
+        Assert.Equal("1", _scene.TextCurrentLevel.Text);
+    }
+
+    [Fact]
+    public void RetryOnTheGameOverPopup_ClosesIt_AndRebuildsTheSameLevel()
+    {
+        var before = Level;
+        _scene.Levels.LevelFailed();
+        var retry = _scene.MenuGameOver.GetComponentInChildren<Button>()!;
+        Assert.True(_scene.MenuGameOver.Object.ActiveSelf);
+
+        Click(retry);
+
+        Assert.False(_scene.MenuGameOver.Object.ActiveSelf);
+        Assert.True(before.IsDestroyed);
+        Assert.Equal(before.Name, Level.Name);
+        Assert.Equal(0, _scene.Levels.m_iCurrentLevelNumber);
+    }
+}
