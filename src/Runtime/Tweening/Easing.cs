@@ -3,36 +3,97 @@ namespace Runner.Runtime;
 /// <summary>The shape of a tween's progress over its duration.</summary>
 public enum Ease
 {
+    /// <summary>Constant speed.</summary>
     Linear,
+
+    /// <summary>Starts slow and speeds up, by a quarter sine wave.</summary>
     InSine,
+
+    /// <summary>Starts fast and slows down, by a quarter sine wave.</summary>
     OutSine,
+
+    /// <summary>Slow at both ends and fastest in the middle, by a quarter sine wave.</summary>
     InOutSine,
+
+    /// <summary>Starts slow and speeds up, by t squared.</summary>
     InQuad,
+
+    /// <summary>Starts fast and slows down, by t squared.</summary>
     OutQuad,
+
+    /// <summary>Slow at both ends and fastest in the middle, by t squared.</summary>
     InOutQuad,
+
+    /// <summary>Starts slow and speeds up, by t cubed.</summary>
     InCubic,
+
+    /// <summary>Starts fast and slows down, by t cubed.</summary>
     OutCubic,
+
+    /// <summary>Slow at both ends and fastest in the middle, by t cubed.</summary>
     InOutCubic,
+
+    /// <summary>Starts slow and speeds up, by t to the fourth.</summary>
     InQuart,
+
+    /// <summary>Starts fast and slows down, by t to the fourth.</summary>
     OutQuart,
+
+    /// <summary>Slow at both ends and fastest in the middle, by t to the fourth.</summary>
     InOutQuart,
+
+    /// <summary>Starts slow and speeds up, by t to the fifth.</summary>
     InQuint,
+
+    /// <summary>Starts fast and slows down, by t to the fifth.</summary>
     OutQuint,
+
+    /// <summary>Slow at both ends and fastest in the middle, by t to the fifth.</summary>
     InOutQuint,
+
+    /// <summary>Starts slow and speeds up, by an exponential.</summary>
     InExpo,
+
+    /// <summary>Starts fast and slows down, by an exponential.</summary>
     OutExpo,
+
+    /// <summary>Slow at both ends and fastest in the middle, by an exponential.</summary>
     InOutExpo,
+
+    /// <summary>Starts slow and speeds up, by a quarter circle.</summary>
     InCirc,
+
+    /// <summary>Starts fast and slows down, by a quarter circle.</summary>
     OutCirc,
+
+    /// <summary>Slow at both ends and fastest in the middle, by a quarter circle.</summary>
     InOutCirc,
+
+    /// <summary>Pulls back past the start, then speeds to the end.</summary>
     InBack,
+
+    /// <summary>Overshoots the end, then settles back on it.</summary>
     OutBack,
+
+    /// <summary>Pulls back past the start and overshoots the end.</summary>
     InOutBack,
+
+    /// <summary>A growing spring oscillation that snaps to the end.</summary>
     InElastic,
+
+    /// <summary>Snaps to the end, then oscillates about it like a decaying spring.</summary>
     OutElastic,
+
+    /// <summary>Oscillates about the start, then about the end.</summary>
     InOutElastic,
+
+    /// <summary>Bounces away from the start, growing.</summary>
     InBounce,
+
+    /// <summary>Falls to the end and bounces on it, settling.</summary>
     OutBounce,
+
+    /// <summary>Bounces away from the start, then onto the end.</summary>
     InOutBounce,
 }
 
