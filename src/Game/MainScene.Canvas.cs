@@ -74,7 +74,6 @@ public static partial class MainScene
 
         var safeArea = CanvasKit.Fill(world, "SafeArea", root.Transform).Transform;
         var hud = BuildHud(scene, safeArea);
-        scene.SwerveEffect = BuildBoostPanel(world, safeArea);
         scene.TextMgr = BuildTextMgr(world, safeArea);
 
         // Drawn over the HUD and under every popup; the popups switch it on and off.
@@ -83,6 +82,9 @@ public static partial class MainScene
 
         var levels = world.Find("/Levels")?.GetComponent<Levels>();
         scene.MenuStartRun = BuildStartRunPopup(world, root.Transform);
+        // The boost shop sits above the start prompt and its dimmed background, so that it can be
+        // used before the first touch; every other popup covers it.
+        scene.SwerveEffect = BuildBoostPanel(world, CanvasKit.Fill(world, "Shop Layer", root.Transform).Transform);
         scene.MenuGameOver = BuildGameOverPopup(world, root.Transform, levels);
         var completed = BuildLevelCompletedPopup(world, root.Transform, levels);
         scene.MenuLevelCompleted = completed.Popup;

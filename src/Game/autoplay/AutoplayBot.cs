@@ -86,8 +86,6 @@ public class AutoplayBot : Behaviour
     /// <summary>Attempts that have ended so far, in order.</summary>
     public IReadOnlyList<AutoplayLevelRecord> Records => m_Records;
 
-    public bool IsDone => m_Phase == EnumPhase.Done;
-
     protected override void OnCreate()
     {
         World.Input.Overlay = m_Input;

@@ -180,16 +180,16 @@ internal sealed class AutoplayFrameStats
 
     public AutoplayFrameTimes Times() => new()
     {
-        MeanMs = m_lFrames == 0 ? 0 : m_dTimeSumMs / m_lFrames,
-        P50Ms = (Percentile(m_TimeBuckets, 0.5) + 1) * sm_dTimeBucketMs,
-        P95Ms = (Percentile(m_TimeBuckets, 0.95) + 1) * sm_dTimeBucketMs,
-        P99Ms = (Percentile(m_TimeBuckets, 0.99) + 1) * sm_dTimeBucketMs,
-        MaxMs = m_dTimeMaxMs,
+        MeanMs = Math.Round(m_lFrames == 0 ? 0 : m_dTimeSumMs / m_lFrames, 4),
+        P50Ms = Math.Round((Percentile(m_TimeBuckets, 0.5) + 1) * sm_dTimeBucketMs, 2),
+        P95Ms = Math.Round((Percentile(m_TimeBuckets, 0.95) + 1) * sm_dTimeBucketMs, 2),
+        P99Ms = Math.Round((Percentile(m_TimeBuckets, 0.99) + 1) * sm_dTimeBucketMs, 2),
+        MaxMs = Math.Round(m_dTimeMaxMs, 3),
     };
 
     public AutoplayAllocations Allocations() => new()
     {
-        Mean = m_lFrames == 0 ? 0 : m_dAllocationSum / m_lFrames,
+        Mean = Math.Round(m_lFrames == 0 ? 0 : m_dAllocationSum / m_lFrames, 1),
         P50 = Percentile(m_AllocationBuckets, 0.5) * sm_iAllocationBucket,
         P95 = Percentile(m_AllocationBuckets, 0.95) * sm_iAllocationBucket,
         P99 = Percentile(m_AllocationBuckets, 0.99) * sm_iAllocationBucket,

@@ -48,7 +48,7 @@ internal struct AutoplayRunner
 internal sealed class AutoplaySteering
 {
     /// <summary>World X the runner is kept within.</summary>
-    public const float sm_fTrackHalfWidth = 2f;
+    private const float sm_fTrackHalfWidth = 2f;
 
     private const int sm_iMaxFrames = 300;
     private const int sm_iMaxLanes = 64;
@@ -67,8 +67,6 @@ internal sealed class AutoplaySteering
     private readonly float[] m_Lane = new float[sm_iMaxLanes];
     private int m_iFrames;
     private int m_iLanes;
-
-    public int PieceCount => m_Pieces.Count;
 
     /// <summary>What a name means to the runner, tested in the runner's own order.</summary>
     public static AutoplayPieceKind Classify(string name)
@@ -98,8 +96,6 @@ internal sealed class AutoplaySteering
         m_Pieces.Clear();
         Collect(level.Transform);
     }
-
-    public void Clear() => m_Pieces.Clear();
 
     /// <summary>The step for the next frame: -1 left, 0 none, +1 right.</summary>
     public int Steer(in AutoplayRunner runner)

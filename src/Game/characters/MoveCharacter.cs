@@ -167,7 +167,8 @@ public partial class MoveCharacter : CharacterBase
             }
         }
 
-        if (input.GetPointerButtonDown(0))
+        // A press on a control (a boost card, a button) is the control's, not the first steer.
+        if (input.GetPointerButtonDown(0) && World.Ui.PressedControl is null)
         {
             m_IsDrag = true;
             m_previousX = input.PointerPosition.X;

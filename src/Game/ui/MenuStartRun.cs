@@ -15,9 +15,10 @@ public class MenuStartRun : ObjectPopup
 
     protected override void OnFrame()
     {
-        // A click shorter than a frame never shows as a held touch: its press counts as one.
+        // A click shorter than a frame never shows as a held touch: its press counts as one. Steering
+        // with the keys starts the run as well, so it must take the prompt away too.
         var input = World.Input;
-        if (input.TouchCount < 1 && !input.GetPointerButtonDown(0) && !input.GetKey(Key.Space))
+        if (input.TouchCount < 1 && !input.GetPointerButtonDown(0) && !input.GetKey(Key.Space) && !IsSteeringKeyDown(input))
             return;
         Global.sm_bTouchDetected = true;
         if (m_bHideRequested)
@@ -25,4 +26,7 @@ public class MenuStartRun : ObjectPopup
         m_bHideRequested = true;
         Hide(0.5f);
     }
+
+    private static bool IsSteeringKeyDown(InputState input) =>
+        input.GetKey(Key.Left) || input.GetKey(Key.Right) || input.GetKey(Key.A) || input.GetKey(Key.D);
 }

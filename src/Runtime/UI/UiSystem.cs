@@ -38,6 +38,12 @@ public sealed class UiSystem(World world)
     /// <summary>The pointer was over a raycast target at the last pointer pass: a press there belongs to the UI.</summary>
     public bool IsPointerOverUi { get; private set; }
 
+    /// <summary>
+    /// The control under the press now held, interactable or not (a boost card the player cannot
+    /// afford still owns the press), or null when the press began outside every control.
+    /// </summary>
+    public Selectable? PressedControl { get; private set; }
+
     /// <summary>The input field that has the keyboard focus, or null.</summary>
     public InputField? FocusedInputField { get; private set; }
 
@@ -106,6 +112,7 @@ public sealed class UiSystem(World world)
         {
             if (FocusedInputField is not null && target != FocusedInputField)
                 EndEdit();
+            PressedControl = target;
             _pressed = target is { IsInteractive: true } ? target : null;
             if (_pressed is not null)
                 Send(_pressed, Signal.Down, point);
@@ -118,6 +125,7 @@ public sealed class UiSystem(World world)
         {
             var released = _pressed;
             _pressed = null;
+            PressedControl = null;
             if (released is not null && released == target && released.IsInteractive)
                 Send(released, Signal.Click, point);
         }

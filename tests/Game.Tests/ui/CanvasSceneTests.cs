@@ -67,6 +67,31 @@ public sealed class CanvasSceneTests
     }
 
     [Fact]
+    public void AClickOnABoostCard_ThatJiggles_NeverStartsTheRun()
+    {
+        var at = _scene.SwerveEffect.m_BoostSpeed!.GetComponent<RectTransform>()!.ScreenPosition;
+        _game.Host.Input.PressPointer(at);
+        _game.Host.Input.MovePointer(at + new Vector2(12f, 0f), afterFrames: 1);
+        _game.Host.Input.ReleasePointer(afterFrames: 2);
+        _game.StepFrames(4);
+
+        Assert.False(_scene.Player.m_IsRunning);
+        Assert.True(_scene.SwerveEffect.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(Key.Right)]
+    [InlineData(Key.A)]
+    public void SteeringWithTheKeys_StartsTheRun_AndTakesTheTapPromptAway(Key key)
+    {
+        _game.Host.Input.HoldKey(key, 10);
+        Seconds(0.8f);
+
+        Assert.True(_scene.Player.m_IsRunning);
+        Assert.False(_scene.MenuStartRun.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void ACoinCollectedOnTheTrack_FliesIntoTheGoldCounter_AndIsCreditedOnTheHud()
     {
         var coin = World.CreateObject("GoldCoin", Level.Transform);

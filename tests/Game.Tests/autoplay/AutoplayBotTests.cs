@@ -1,0 +1,88 @@
+using Runner.Game.Tests.levels;
+using Runner.Runtime;
+
+namespace Runner.Game.Tests.autoplay;
+
+/// <summary>The bot's run as a whole: the shop, a failure and its retry, and the report it writes.</summary>
+public sealed class AutoplayBotTests : IDisposable
+{
+    private readonly string m_Folder = Directory.CreateTempSubdirectory("runner-autoplay-").FullName;
+
+    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+
+    private static void PlayUntilDone(GameTestHost game, int seconds)
+    {
+        for (var frame = 0; frame < 60 * seconds && !MainScene.IsRunComplete(game.World); frame++)
+            game.Step();
+        Assert.True(MainScene.IsRunComplete(game.World), $"the run did not end in {seconds} s");
+    }
+
+    [Fact]
+    public void TheReport_AccountsForEveryCoinWonAndSpent()
+    {
+        var report = Path.Combine(m_Folder, "out", "report.json");
+        var store = new MemoryPreferenceStore(new Dictionary<string, PreferenceValue> { ["Gold"] = PreferenceValue.Of(1000) });
+        var game = new GameTestHost(RealLevels.Resources, store);
+        MainScene.Build(game.World, new LaunchOptions { Autoplay = true, Levels = 1, ReportPath = report });
+
+        PlayUntilDone(game, 120);
+
+        var written = AutoplayReport.FromJson(File.ReadAllText(report))!;
+        var totals = written.Totals;
+        Assert.Equal((1, 1, 1), (written.LevelsAsked, written.LevelsEnded, totals.Won));
+        // A fart-power level costs 200 gold at level 1; the bot buys it before its first drag.
+        Assert.Equal((200, 2), (totals.GoldSpent, MyPref.Instance.BoostFartPower));
+        Assert.Equal(1000, totals.GoldSavedAtStart);
+        Assert.Equal(totals.GoldSavedAtStart + totals.GoldWon - totals.GoldSpent, totals.GoldSavedAtEnd);
+        Assert.Equal(MyPref.Instance.Gold, totals.GoldSavedAtEnd);
+        Assert.Equal(0, totals.GoldNotSaved);
+        Assert.Equal((0, 0), (totals.ErrorLines, totals.Exceptions));
+        Assert.InRange(written.AllocatedBytesPerFrame.Frames, totals.Frames - 5, totals.Frames + 5);
+        Assert.True(written.FrameTime.MaxMs > 0);
+    }
+
+    [Fact]
+    public void AFailedLevel_IsRetriedThroughTheGameOverPopup_AndEachAttemptCounts()
+    {
+        // The game's resources with one level of our own: a wall across the whole track.
+        var resources = Path.Combine(m_Folder, "Resources");
+        CopyFolder(RealLevels.Resources, resources);
+        var levels = Path.Combine(resources, Levels.sm_sLevelsFolder);
+        Directory.Delete(levels, recursive: true);
+        Directory.CreateDirectory(levels);
+        File.WriteAllText(Path.Combine(levels, "Level 01.json"), """
+            {
+              "components": [ { "type": "Level", "m_PowerSize": 5 } ],
+              "children": [
+                { "template": "Pieces/Platform", "name": "Platform", "position": [0, -0.5, 20], "scale": [6, 1, 52] },
+                { "template": "Pieces/GoldCoin", "position": [0, 0.9, 6] },
+                { "template": "Pieces/Obstacle", "position": [0, 0, 12], "scale": [5, 1, 0.5] },
+                { "template": "Pieces/EndPoint", "position": [0, 0, 30] },
+                { "template": "Characters/Boss", "name": "TheBoss", "position": [0, 0, 35] },
+                { "template": "Pieces/Platform Base", "name": "Platform Base", "position": [0, 0, 35] },
+              ],
+            }
+            """);
+        var game = new GameTestHost(resources);
+        var scene = MainScene.Build(game.World, new LaunchOptions { Autoplay = true, Levels = 2 });
+
+        PlayUntilDone(game, 60);
+
+        var records = scene.Autoplay!.Records;
+        Assert.Equal([("failed", 0), ("failed", 0)], records.Select(r => (r.Outcome, r.Index)));
+        Assert.All(records, r => Assert.Equal((0, 1), (r.Result, r.Coins)));
+        // The second attempt ran on a fresh copy of the level: its coin was there to be taken again.
+        Assert.Equal(2, scene.Levels.m_GlobalGold!.Get());
+        Assert.Empty(game.Log.Messages(LogLevel.Error));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+}
