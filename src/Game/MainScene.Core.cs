@@ -28,6 +28,9 @@ public static partial class MainScene
         var world = scene.World;
         world.Components.RegisterAssembly(typeof(MainScene).Assembly);
         GameWorld.StartApp(world);
+        // Nothing in a level stacks dynamic bodies (the runner, pickups and the boss are kinematic),
+        // so one solver pass per step is enough.
+        world.Physics.SubstepCount = 1;
 
         // First frames run in creation order: the back-ends and the clips are ready before the level
         // manager looks, so the first level is built, and its start reported, in the first frame.

@@ -178,7 +178,7 @@ public class AutoplayBot : Behaviour
     }
 
     // Before the first drag the boost panel is up: pay for a fart-power level if the gold is there.
-    // A "tap to play" screen over it goes with a tap that does not steer.
+    // A "tap to play" screen over it goes with a touch that does not steer.
     private void Shop()
     {
         if (m_fWait > 0f || Visible(m_Levels!.m_MenuLoading))
