@@ -21,6 +21,9 @@ internal enum AutoplayPieceKind
 internal struct AutoplayPiece
 {
     public Collider m_Collider;
+
+    /// <summary>Where the trigger was when the level was scanned: track pieces stand still.</summary>
+    public Aabb m_Bounds;
     public AutoplayPieceKind m_Kind;
     public ObstacleBase? m_Obstacle;
 }
@@ -61,6 +64,7 @@ internal sealed class AutoplaySteering
     private const float sm_fCentreBias = 0.5f;
 
     private readonly List<AutoplayPiece> m_Pieces = new(512);
+    private readonly List<AutoplayPiece> m_JumpPieces = new(32);
     private readonly float[] m_Value = new float[(sm_iMaxFrames + 1) * sm_iMaxLanes];
     private readonly float[] m_Best = new float[(sm_iMaxFrames + 1) * sm_iMaxLanes];
     private readonly float[] m_Height = new float[sm_iMaxFrames + 1];
@@ -94,7 +98,14 @@ internal sealed class AutoplaySteering
     public void Scan(SceneObject level)
     {
         m_Pieces.Clear();
+        m_JumpPieces.Clear();
         Collect(level.Transform);
+        // The height forecast walks the jump pads and stops for every frame ahead: keep them apart.
+        foreach (var piece in m_Pieces)
+        {
+            if (piece.m_Kind is AutoplayPieceKind.JumpZone or AutoplayPieceKind.JumpStop)
+                m_JumpPieces.Add(piece);
+        }
     }
 
     /// <summary>The step for the next frame: -1 left, 0 none, +1 right.</summary>
@@ -107,7 +118,8 @@ internal sealed class AutoplaySteering
         m_iFrames = Math.Min(sm_iMaxFrames, (int)MathF.Ceiling(sm_fLookahead / forward));
         var start = LayLanes(runner.m_Position.X, side);
         PredictHeights(runner, forward);
-        Array.Clear(m_Value, 0, (m_iFrames + 1) * sm_iMaxLanes);
+        for (var t = 0; t <= m_iFrames; t++)
+            Array.Clear(m_Value, t * sm_iMaxLanes, m_iLanes);
         foreach (var piece in m_Pieces)
             Weigh(piece, runner, forward);
         return Choose(start);
@@ -120,7 +132,7 @@ internal sealed class AutoplaySteering
         {
             var kind = Classify(obj.Name);
             if (kind != AutoplayPieceKind.Other)
-                m_Pieces.Add(new AutoplayPiece { m_Collider = trigger, m_Kind = kind, m_Obstacle = obj.GetComponent<ObstacleBase>() });
+                m_Pieces.Add(new AutoplayPiece { m_Collider = trigger, m_Bounds = trigger.Bounds, m_Kind = kind, m_Obstacle = obj.GetComponent<ObstacleBase>() });
         }
 
         for (var i = 0; i < transform.ChildCount; i++)
@@ -151,11 +163,11 @@ internal sealed class AutoplaySteering
         for (var t = 1; t <= m_iFrames; t++)
         {
             var z = runner.m_Position.Z + (t * forward);
-            foreach (var piece in m_Pieces)
+            foreach (var piece in m_JumpPieces)
             {
-                if (piece.m_Kind is not (AutoplayPieceKind.JumpZone or AutoplayPieceKind.JumpStop) || !Live(piece))
+                if (!Live(piece))
                     continue;
-                var b = piece.m_Collider.Bounds;
+                var b = piece.m_Bounds;
                 if (z + runner.m_HalfSize.Z < b.Min.Z || z - runner.m_HalfSize.Z > b.Max.Z || y > b.Max.Y || y + (2f * runner.m_HalfSize.Y) < b.Min.Y)
                     continue;
                 jumping = piece.m_Kind == AutoplayPieceKind.JumpZone;
@@ -180,7 +192,7 @@ internal sealed class AutoplaySteering
     {
         if (!Live(piece))
             return;
-        var b = piece.m_Collider.Bounds;
+        var b = piece.m_Bounds;
         var z0 = runner.m_Position.Z;
         var half = runner.m_HalfSize;
         if (b.Max.Z < z0 - half.Z - 1f || b.Min.Z > z0 + (m_iFrames * forward) + half.Z + 1f)
