@@ -5,6 +5,7 @@ using Raylib_cs;
 using Runner.Desktop;
 using Runner.Desktop.Demo;
 using Runner.Desktop.Hosting;
+using Runner.Game;
 using Runner.Runtime;
 
 // Frame times of the showcase under the benchmark's load (500 lit objects, 200 particles, the full
@@ -24,7 +25,11 @@ if (DisplayCheck.Problem() is { } problem)
 
 var frames = args.Length == 2 && args[0] == "--frames" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
 var results = new List<Child.Result>();
-foreach (var (size, crowd) in new[] { ("540x960", "cubes"), ("540x960", "round"), ("1080x1920", "cubes"), ("1080x1920", "round") })
+foreach (var (size, crowd) in new[]
+{
+    ("540x960", "cubes"), ("540x960", "round"), ("1080x1920", "cubes"), ("1080x1920", "round"),
+    ("540x960", Child.BusiestLevel), ("1080x1920", Child.BusiestLevel),
+})
 {
     var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
     foreach (var arg in new[] { "--child", size, crowd, frames.ToString(CultureInfo.InvariantCulture) })
@@ -48,7 +53,8 @@ foreach (var (size, crowd) in new[] { ("540x960", "cubes"), ("540x960", "round")
     results.Add(JsonSerializer.Deserialize<Child.Result>(line)!);
 }
 
-Console.WriteLine($"Showcase under load: {DemoOptions.Stress.CrowdObjects} lit objects (cubes, or every other one a sphere), {DemoOptions.Stress.Particles} particles, full UI");
+Console.WriteLine($"Showcase under load: {DemoOptions.Stress.CrowdObjects} lit objects (cubes, or every other one a sphere), {DemoOptions.Stress.Particles} particles, full UI;");
+Console.WriteLine($"and the game's busiest level (\"{Child.BusiestLevel}\": the last of the list, played by the bot from its first frame)");
 Console.WriteLine($"{frames} frames after 60 of warm-up, frame rate uncapped; allocations are the main thread's, showcase code included");
 Console.WriteLine();
 Console.WriteLine("| window     | drawn at   | crowd  | frame p50 ms | frame p99 ms | fps at p50 | alloc B/frame | start to first frame ms | peak working set MiB |");
@@ -63,6 +69,9 @@ return 0;
 
 internal static class Child
 {
+    /// <summary>The crowd name of the run that plays the game's last (and busiest) level instead of the showcase.</summary>
+    public const string BusiestLevel = "level";
+
     public sealed record Result(string Window, string Drawn, string Crowd, double P50Ms, double P99Ms, double AllocatedBytesPerFrame, double StartToFirstFrameMs, double PeakWorkingSetMiB);
 
     public static int Run(string[] args)
@@ -74,11 +83,20 @@ internal static class Child
         var data = Directory.CreateTempSubdirectory("runner-bench-");
         try
         {
+            var level = crowd == BusiestLevel;
+            if (level)
+                StartAtLastLevel(data.FullName);
             using var services = PlayerServices.Create(data.FullName, new SystemCalendarClock(), out var error)
                 ?? throw new InvalidOperationException(error);
-            var options = new PlayerOptions { WindowSize = size, Mute = true, Demo = true };
+            var options = new PlayerOptions { WindowSize = size, Mute = true, Demo = !level, Autoplay = level };
             var load = DemoOptions.Stress with { RoundCrowd = crowd == "round" };
-            using var session = WindowedSession.Open(options, services, world => DemoScene.Build(world, load));
+            using var session = WindowedSession.Open(options, services, world =>
+            {
+                if (level)
+                    MainScene.Build(world, new LaunchOptions { Autoplay = true });
+                else
+                    DemoScene.Build(world, load);
+            });
             Raylib.SetTargetFPS(0);
             session.RunFrame();
             var startToFirst = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -113,5 +131,13 @@ internal static class Child
         {
             data.Delete(recursive: true);
         }
+    }
+
+    // The saved progress points at the last level file, so the game builds it first.
+    private static void StartAtLastLevel(string dataFolder)
+    {
+        var levels = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels Prefab"), "*.json").Length;
+        File.WriteAllText(Path.Combine(dataFolder, "prefs.json"),
+            "{\"format\": 1, \"values\": {\"CurrentLevel\": {\"int\": " + (levels - 1).ToString(CultureInfo.InvariantCulture) + "}}}");
     }
 }

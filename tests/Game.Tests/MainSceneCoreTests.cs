@@ -67,7 +67,7 @@ public sealed class MainSceneCoreTests : IDisposable
 
         Assert.Equal("Level 01", BuiltLevel(scene).Name);
         Assert.Equal("0", scene.TextCurrentLevel.Text);
-        Assert.Contains(Events(AnalyticsServices.sm_sGameAnalytics), e =>
+        Assert.Contains(Events(AnalyticsServices.sm_sProgressionAnalytics), e =>
             e.GetProperty("event").GetString() == "progression"
             && e.GetProperty("properties").GetProperty("status").GetString() == "start"
             && e.GetProperty("properties").GetProperty("progression").GetString() == "0");

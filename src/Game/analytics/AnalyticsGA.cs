@@ -2,10 +2,10 @@ using Runner.Runtime;
 
 namespace Runner.Game;
 
-/// <summary>Back-end for the game-analytics service: progression, error and design events.</summary>
+/// <summary>Back-end for the progression analytics service: progression, error and design events.</summary>
 public class AnalyticsGA : AnalyticsBase
 {
-    private static IAnalyticsSink Service => AnalyticsServices.Sink(AnalyticsServices.sm_sGameAnalytics);
+    private static IAnalyticsSink Service => AnalyticsServices.Sink(AnalyticsServices.sm_sProgressionAnalytics);
 
     public override void Init() => Service.Track("init");
 

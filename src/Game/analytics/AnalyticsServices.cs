@@ -8,8 +8,8 @@ namespace Runner.Game;
 /// </summary>
 public static class AnalyticsServices
 {
-    /// <summary>The game-analytics service (<see cref="AnalyticsGA"/>).</summary>
-    public const string sm_sGameAnalytics = "game-analytics";
+    /// <summary>The progression analytics service (<see cref="AnalyticsGA"/>).</summary>
+    public const string sm_sProgressionAnalytics = "progression-analytics";
 
     /// <summary>The social-network app-events service (<see cref="AnalyticsFB"/>).</summary>
     public const string sm_sAppEvents = "app-events";

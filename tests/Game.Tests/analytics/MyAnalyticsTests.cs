@@ -4,7 +4,7 @@ namespace Runner.Game.Tests.analytics;
 
 public sealed class MyAnalyticsTests
 {
-    private const string GA = AnalyticsServices.sm_sGameAnalytics;
+    private const string GA = AnalyticsServices.sm_sProgressionAnalytics;
     private const string FB = AnalyticsServices.sm_sAppEvents;
     private const string UA = AnalyticsServices.sm_sEngineAnalytics;
 

@@ -70,7 +70,7 @@ public sealed class LevelsTests : IDisposable
         Assert.Equal([HapticPulse.Success], _game.Host.Application.Haptics.Pulses);
         Assert.Equal(
             [
-                "game-analytics: 'progression' status=\"start\" progression=\"0\"",
+                "progression-analytics: 'progression' status=\"start\" progression=\"0\"",
                 "app-events: 'LevelStart' valueToSum=0:float",
                 "engine-analytics: 'LevelStart 0' ",
             ],
@@ -138,7 +138,7 @@ public sealed class LevelsTests : IDisposable
         Assert.Equal(0, levels.m_iCurrentLevelNumber);
         Assert.Equal(
             [
-                "game-analytics: 'progression' status=\"complete\" progression=\"0\"",
+                "progression-analytics: 'progression' status=\"complete\" progression=\"0\"",
                 "app-events: 'fb_mobile_level_achieved' valueToSum=0:float",
                 "engine-analytics: 'LevelComplete 0' ",
             ],
@@ -160,7 +160,7 @@ public sealed class LevelsTests : IDisposable
         Assert.True(levels.m_MenuGameOver.Object.ActiveSelf);
         Assert.Equal(
             [
-                "game-analytics: 'progression' status=\"fail\" progression=\"0\"",
+                "progression-analytics: 'progression' status=\"fail\" progression=\"0\"",
                 "app-events: 'LevelFailed' valueToSum=0:float",
                 "engine-analytics: 'LevelFailed 0' ",
             ],
@@ -349,7 +349,7 @@ public sealed class LevelsTests : IDisposable
         Assert.Equal(["LevelReached 11"], _game.Log.Messages(LogLevel.Warning));
         Assert.Equal(
             [
-                "game-analytics: 'design' id=\"LevelReached \" value=11:float",
+                "progression-analytics: 'design' id=\"LevelReached \" value=11:float",
                 "app-events: 'LevelReached ' valueToSum=11:float",
                 "engine-analytics: 'LevelReached  11' ",
             ],
