@@ -14,6 +14,9 @@ public static partial class MainScene
     /// <summary>The clear colour: a soft morning sky.</summary>
     public static readonly Color SkyColor = new(0.62f, 0.82f, 0.96f);
 
+    /// <summary>Where the fog has turned everything into the sky colour.</summary>
+    private const float sm_fFogEnd = 160f;
+
     static partial void BuildCamera(SceneParts scene)
     {
         var world = scene.World;
@@ -25,7 +28,8 @@ public static partial class MainScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.2f;
-        camera.FarClipPlane = 400f;
+        // Past the end of the fog everything is sky-coloured already: nothing there needs drawing.
+        camera.FarClipPlane = sm_fFogEnd + 5f;
         camera.BackgroundColor = SkyColor;
 
         var follow = cameraObject.AddComponent<SmoothFollowCamera1>();
@@ -41,7 +45,7 @@ public static partial class MainScene
         look.FogEnabled = true;
         look.FogColor = SkyColor;
         look.FogStart = 45f;
-        look.FogEnd = 160f;
+        look.FogEnd = sm_fFogEnd;
         look.AmbientColor = new Color(0.5f, 0.52f, 0.58f);
 
         AddAutoplay(scene);

@@ -4,8 +4,9 @@ namespace Runner.Runtime;
 
 public sealed partial class Mesh
 {
-    private const int RoundSegments = 24;
-    private const int SphereRings = 16;
+    // Low enough that a level full of orbs and limbs stays cheap for software rasterisers.
+    private const int RoundSegments = 16;
+    private const int SphereRings = 10;
 
     /// <summary>A 1 x 1 x 1 box centred on the origin, four vertices per face so edges stay sharp.</summary>
     public static Mesh Cube { get; } = BuildCube();
