@@ -85,13 +85,7 @@ public static partial class MainScene
         ring.ShapeRadius = 0.3f;
 
         var aura = Effect(world, parent, "Power Aura", new Vector3(0f, 0.2f, 0f), sm_PowerGreen, new Color(1f, 1f, 0.4f, 0f));
-        aura.Loop = true;
-        aura.EmissionRate = 35f;
-        aura.Lifetime = 0.9f;
-        aura.StartSpeed = 1.6f;
-        aura.SpreadAngle = 15f;
-        aura.ShapeRadius = 0.55f;
-        aura.StartSize = 0.16f;
+        Stream(aura, 35f, lifetime: 0.9f, speed: 1.6f, spread: 15f, radius: 0.55f, size: 0.16f);
         aura.EndSizeFactor = 0.2f;
         aura.SimulationSpace = ParticleSpace.Local;
         character.m_ParticlesTurn.AddRange([stars, ring, aura]);
@@ -127,14 +121,8 @@ public static partial class MainScene
         foreach (var colour in confetti)
         {
             var system = Effect(world, parent, "Confetti", new Vector3(0f, 3.2f, 0f), colour, new Color(colour.R, colour.G, colour.B, 0f));
-            system.Loop = true;
-            system.EmissionRate = 18f;
-            system.Lifetime = 2.6f;
-            system.StartSpeed = 4.5f;
+            Stream(system, 18f, lifetime: 2.6f, speed: 4.5f, spread: 55f, radius: 0.6f, size: 0.13f);
             system.SpeedRandomness = 0.5f;
-            system.SpreadAngle = 55f;
-            system.ShapeRadius = 0.6f;
-            system.StartSize = 0.13f;
             system.GravityFactor = 0.35f;
             character.m_ParticlesWin.Add(system);
         }
@@ -164,6 +152,18 @@ public static partial class MainScene
         system.EndColor = end;
         system.SimulationSpace = ParticleSpace.World;
         return system;
+    }
+
+    /// <summary>A steady emission that loops until the system is stopped.</summary>
+    private static void Stream(ParticleSystem system, float rate, float lifetime, float speed, float spread, float radius, float size)
+    {
+        system.Loop = true;
+        system.EmissionRate = rate;
+        system.Lifetime = lifetime;
+        system.StartSpeed = speed;
+        system.SpreadAngle = spread;
+        system.ShapeRadius = radius;
+        system.StartSize = size;
     }
 
     /// <summary>One burst at the start of a single cycle, and no steady emission.</summary>

@@ -38,8 +38,8 @@ public class MoveBoss : CharacterBase
     {
         m_Cam = World.Rendering.MainCamera?.GetComponent<SmoothFollowCamera1>();
         m_Rigidbody = GetComponent<Rigidbody>();
-        StopAll(m_ParticlesKnockout);
-        StopAll(m_ParticlesFinish);
+        ParticleLists.StopAll(m_ParticlesKnockout);
+        ParticleLists.StopAll(m_ParticlesFinish);
     }
 
     protected override void OnFrame()
@@ -55,8 +55,8 @@ public class MoveBoss : CharacterBase
         }
 
         m_isFinished = true;
-        StopAll(m_ParticlesKnockout);
-        PlayAll(m_ParticlesFinish);
+        ParticleLists.StopAll(m_ParticlesKnockout);
+        ParticleLists.PlayAll(m_ParticlesFinish);
         MyResources.Instance?.PlaySound(MyResources.Sounds.sm_SoundTweets, false, false);
         m_PlayerState = EnumPlayerState.Dying;
         if (m_Animator is null)
@@ -68,21 +68,10 @@ public class MoveBoss : CharacterBase
 
     public void knockout(float force)
     {
-        if (m_Rigidbody is null)
-        {
-            World.Log.Error("m_Rigidbody is null");
-            m_Rigidbody = GetComponent<Rigidbody>();
-        }
-
+        m_Rigidbody = BossMoves.RequireBody(this, m_Rigidbody);
         m_CountDuration = force / 40f;
         m_isFinished = false;
-
-        if (m_Cam is not null)
-        {
-            m_Cam.target = Transform;
-            m_Cam.targetRigidbody = m_Rigidbody;
-            m_Cam.offset = new Vector3(174f, 4f, 12f);
-        }
+        BossMoves.Follow(m_Cam, this, m_Rigidbody, new Vector3(174f, 4f, 12f));
 
         var position = Transform.Position;
         StartPos = position;
@@ -94,56 +83,20 @@ public class MoveBoss : CharacterBase
         else
             anim?.CrossFade("Hurt", 0.2f);
 
-        PlayAll(m_ParticlesKnockout);
+        ParticleLists.PlayAll(m_ParticlesKnockout);
     }
 
-    public void ChangeAnimation()
-    {
-        m_PlayerState = EnumPlayerState.FightIdle;
-        m_Animator?.SetInteger("State", (int)m_PlayerState);
-    }
+    public void ChangeAnimation() => BossMoves.SetState(this, EnumPlayerState.FightIdle);
 
-    public void SetCam()
-    {
-        if (m_Cam is null)
-            return;
-        m_Cam.target = Transform;
-        m_Cam.targetRigidbody = m_Rigidbody;
-        m_Cam.offset = new Vector3(180f, 1f, 12f);
-    }
+    public void SetCam() => BossMoves.SetCam(m_Cam, this, m_Rigidbody);
 
-    public void SetDismissAnimation()
-    {
-        m_PlayerState = EnumPlayerState.Dismiss;
-        m_Animator?.SetInteger("State", (int)m_PlayerState);
-    }
+    public void SetDismissAnimation() => BossMoves.SetState(this, EnumPlayerState.Dismiss);
 
-    private void SetAnimation()
-    {
-        if (m_PlayerState == EnumPlayerState.Idle)
-            m_PlayerState = EnumPlayerState.Run;
-        else if (m_PlayerState == EnumPlayerState.Run)
-            m_PlayerState = EnumPlayerState.Idle;
-        else
-            return;
-        m_Animator?.SetInteger("State", (int)m_PlayerState);
-    }
+    private void SetAnimation() => BossMoves.ToggleRun(this);
 
     private void CallFinishCallback()
     {
-        StopAll(m_ParticlesFinish);
+        ParticleLists.StopAll(m_ParticlesFinish);
         m_FinishCallback?.Invoke();
-    }
-
-    internal static void PlayAll(List<ParticleSystem> systems)
-    {
-        foreach (var system in systems)
-            system?.Play();
-    }
-
-    internal static void StopAll(List<ParticleSystem> systems)
-    {
-        foreach (var system in systems)
-            system?.Stop();
     }
 }

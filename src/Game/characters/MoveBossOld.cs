@@ -48,50 +48,18 @@ public class MoveBossOld : CharacterBase
 
     public void AddForce(float force)
     {
-        if (m_Rigidbody is null)
-        {
-            World.Log.Error("m_Rigidbody is null");
-            m_Rigidbody = GetComponent<Rigidbody>();
-        }
-
+        m_Rigidbody = BossMoves.RequireBody(this, m_Rigidbody);
         m_isFinished = false;
-        if (m_Cam is not null)
-        {
-            m_Cam.target = Transform;
-            m_Cam.targetRigidbody = m_Rigidbody;
-            m_Cam.offset = new Vector3(140f, 12f, 20f);
-        }
-
+        BossMoves.Follow(m_Cam, this, m_Rigidbody, new Vector3(140f, 12f, 20f));
         m_Rigidbody?.AddForce(new Vector3(0f, force, force), ForceMode.Impulse);
-        m_PlayerState = EnumPlayerState.Dying;
-        m_Animator?.SetInteger("State", (int)m_PlayerState);
+        BossMoves.SetState(this, EnumPlayerState.Dying);
     }
 
-    public void SetCam()
-    {
-        if (m_Cam is null)
-            return;
-        m_Cam.target = Transform;
-        m_Cam.targetRigidbody = m_Rigidbody;
-        m_Cam.offset = new Vector3(180f, 1f, 12f);
-    }
+    public void SetCam() => BossMoves.SetCam(m_Cam, this, m_Rigidbody);
 
-    public void SetDismissAnimation()
-    {
-        m_PlayerState = EnumPlayerState.Dismiss;
-        m_Animator?.SetInteger("State", (int)m_PlayerState);
-    }
+    public void SetDismissAnimation() => BossMoves.SetState(this, EnumPlayerState.Dismiss);
 
-    private void SetAnimation()
-    {
-        if (m_PlayerState == EnumPlayerState.Idle)
-            m_PlayerState = EnumPlayerState.Run;
-        else if (m_PlayerState == EnumPlayerState.Run)
-            m_PlayerState = EnumPlayerState.Idle;
-        else
-            return;
-        m_Animator?.SetInteger("State", (int)m_PlayerState);
-    }
+    private void SetAnimation() => BossMoves.ToggleRun(this);
 
     private void CallFinishCallback() => m_FinishCallback?.Invoke();
 }

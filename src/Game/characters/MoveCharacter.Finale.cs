@@ -12,9 +12,9 @@ public partial class MoveCharacter
         SetPlayerState(EnumPlayerState.Won3);
         m_Levels?.LevelWon();
         CallLater(nameof(LevelCompleted), 3f);
-        PlayAll(m_ParticlesWin);
-        StopAll(m_ParticlesBoost);
-        StopAll(m_ParticlesTurn);
+        ParticleLists.PlayAll(m_ParticlesWin);
+        ParticleLists.StopAll(m_ParticlesBoost);
+        ParticleLists.StopAll(m_ParticlesTurn);
         Transform.Rotate(Vector3.UnitY, 180f);
     }
 
@@ -46,7 +46,7 @@ public partial class MoveCharacter
     private void ExecuteFartEx()
     {
         PlayEffect(MyResources.Sounds.sm_SoundMagic1);
-        PlayAll(m_ParticlesBoost);
+        ParticleLists.PlayAll(m_ParticlesBoost);
         if (m_ParticlesTurn.Count > 2)
             m_ParticlesTurn[2].Stop();
         CallLater(nameof(ExecuteFartEx1), 0.5f);

@@ -82,7 +82,7 @@ public partial class MoveCharacter : CharacterBase
             m_PlatformBase?.SetActive(false);
         }
 
-        StopAll(m_ParticlesWin);
+        ParticleLists.StopAll(m_ParticlesWin);
 
         m_PlayerState = EnumPlayerState.Idle;
         for (var i = 0; i < Transform.ChildCount; i++)
@@ -273,7 +273,7 @@ public partial class MoveCharacter : CharacterBase
 
     private void TurnEffects(bool toggle)
     {
-        PlayAll(m_ParticlesTurn);
+        ParticleLists.PlayAll(m_ParticlesTurn);
     }
 
     private void SetAnimation()
@@ -318,17 +318,5 @@ public partial class MoveCharacter : CharacterBase
     private static void PlayEffect(MyResources.Sounds sound)
     {
         MyResources.Instance?.PlaySound(sound, false, false);
-    }
-
-    private static void PlayAll(List<ParticleSystem> systems)
-    {
-        foreach (var system in systems)
-            system.Play();
-    }
-
-    private static void StopAll(List<ParticleSystem> systems)
-    {
-        foreach (var system in systems)
-            system.Stop();
     }
 }
