@@ -63,6 +63,7 @@ public static partial class MainScene
         levels.m_MenuLoading = scene.MenuLoading;
         levels.m_MenuGameOver = scene.MenuGameOver;
         levels.m_MenuLevelCompleted = scene.MenuLevelCompleted;
+        levels.m_SetLevel = scene.SetLevel;
     }
 
     /// <summary>A canvas of its own above every other: a full-screen backdrop and the logo, which switches the root off.</summary>

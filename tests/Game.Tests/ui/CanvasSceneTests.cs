@@ -147,4 +147,64 @@ public sealed class CanvasSceneTests
         Assert.Equal(before.Name, Level.Name);
         Assert.Equal(0, _scene.Levels.m_iCurrentLevelNumber);
     }
+
+    [Fact]
+    public void TheHudSettingsButton_OpensTheSettings_WhoseControlsSaveAtOnce_AndXClosesIt()
+    {
+        var menu = _scene.MenuSettings;
+        // The dimmed background of "tap to play" covers the HUD, so its button answers only after the first touch.
+        Click(_scene.SettingsButton);
+        Seconds(0.6f);
+        Assert.False(menu.Object.ActiveSelf);
+
+        Click(_scene.SettingsButton);
+        Seconds(0.6f);
+        Assert.True(menu.Object.ActiveSelf);
+        Assert.Equal("(1 - 1)", menu.m_TextSetLevelRange!.Text);
+        Assert.StartsWith("V ", menu.m_TextAppVersion!.Text);
+
+        var soundSwitch = menu.m_ImageSoundCancel!.Transform.Parent!.Parent!.Object.GetComponentInChildren<Toggle>()!;
+        Assert.True(soundSwitch.IsOn);
+        Click(soundSwitch);
+        Assert.Equal((0f, true, false), (MyPref.Instance.Sound, menu.m_ImageSoundCancel.Enabled, soundSwitch.IsOn));
+
+        // Dragging the effect slider's handle past its left end turns it down to nothing, which the switch shows.
+        Click(soundSwitch);
+        Assert.Equal((1f, true), (MyPref.Instance.Sound, soundSwitch.IsOn));
+        var handle = menu.m_SliderSound!.HandleRect!.ScreenPosition;
+        _game.Host.Input.PressPointer(handle);
+        _game.Host.Input.MovePointer(handle - new Vector2(600f, 0f), afterFrames: 1);
+        _game.Host.Input.ReleasePointer(afterFrames: 2);
+        _game.StepFrames(4);
+        Assert.Equal((0f, true, false), (MyPref.Instance.Sound, menu.m_ImageSoundCancel.Enabled, soundSwitch.IsOn));
+
+        Click(menu.Transform.FindDeepChildDFS("Button Privacy")!.Object.GetComponent<Button>()!);
+        Assert.Contains(menu.m_sPrivacyPolicyUrl, _game.Host.Application.Launcher.Launched.Single().Arguments);
+
+        Click(menu.Transform.FindDeepChildDFS("Button Close")!.Object.GetComponent<Button>()!);
+        Assert.False(menu.Object.ActiveSelf);
+        Assert.Equal(0, Global.sm_iNumOfMenusOpen);
+    }
+
+    [Fact]
+    public void GoToLevel_RefusesALevelAboveTheOneReached_AndJumpsToOneWithin()
+    {
+        var menu = _scene.MenuSettings;
+        var go = menu.Transform.FindDeepChildDFS("Button Go")!.Object.GetComponent<Button>()!;
+        Assert.Same(_scene.SetLevel, _scene.Levels.m_SetLevel);
+        MyPref.Instance.LevelReached = 4;
+        menu.Show(0f);
+        _game.Step();
+
+        _scene.SetLevel.Text = "5";
+        Click(go);
+        Assert.True(menu.Object.ActiveSelf);
+        Assert.Equal(0, _scene.Levels.m_iCurrentLevelNumber);
+
+        _scene.SetLevel.Text = "4";
+        Click(go);
+        Assert.False(menu.Object.ActiveSelf);
+        Assert.Equal(3, _scene.Levels.m_iCurrentLevelNumber);
+        Assert.Equal("3", _scene.TextCurrentLevel.Text);
+    }
 }
