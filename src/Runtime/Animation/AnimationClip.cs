@@ -48,6 +48,7 @@ public sealed class AnimationTrack
     private readonly List<Keyframe> _keys = [];
     private readonly List<SineWave> _waves = [];
 
+    /// <summary>A track without keys or waves driving <paramref name="property"/> of the transform at <paramref name="path"/>; usually made by <see cref="AnimationClip.AddTrack"/>.</summary>
     public AnimationTrack(string path, AnimatedProperty property)
     {
         Path = path;
@@ -57,8 +58,10 @@ public sealed class AnimationTrack
     /// <summary>Path from the animated object to the target ("" is the object itself, "Body/ArmL" a descendant).</summary>
     public string Path { get; }
 
+    /// <summary>Which local value of the target the track drives.</summary>
     public AnimatedProperty Property { get; }
 
+    /// <summary>How the value moves between keys; linear by default. Outside the keys the first or last value holds.</summary>
     public KeyInterpolation Interpolation { get; set; }
 
     /// <summary>The base value of a track without keys; null means the transform's value when the clip was bound.</summary>
@@ -67,6 +70,7 @@ public sealed class AnimationTrack
     /// <summary>Keys in time order.</summary>
     public IReadOnlyList<Keyframe> Keys => _keys;
 
+    /// <summary>Sine terms added on top of the keys, in the order added.</summary>
     public IReadOnlyList<SineWave> Waves => _waves;
 
     /// <summary>Time of the last key, 0 without keys.</summary>
@@ -82,6 +86,7 @@ public sealed class AnimationTrack
         return this;
     }
 
+    /// <summary>Adds a sine term (see <see cref="SineWave"/>: frequency in cycles per second, phase in cycles); returns the track for chaining.</summary>
     public AnimationTrack AddSine(Vector3 axis, float amplitude, float frequency, float phase = 0f)
     {
         _waves.Add(new SineWave(axis, amplitude, frequency, phase));
@@ -138,6 +143,7 @@ public sealed class AnimationClip : Asset
     private readonly List<AnimationTrack> _tracks = [];
     private float _length;
 
+    /// <summary>An empty clip; <paramref name="name"/> becomes its resource path.</summary>
     public AnimationClip(string name = "")
     {
         Path = name;
@@ -161,8 +167,10 @@ public sealed class AnimationClip : Asset
     /// <summary>A looping clip wraps its time; a clip that does not loop holds its last pose and finishes.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>The clip's tracks, in the order added.</summary>
     public IReadOnlyList<AnimationTrack> Tracks => _tracks;
 
+    /// <summary>Adds and returns an empty track for <paramref name="property"/> of the transform at <paramref name="path"/> ("" for the animated object).</summary>
     public AnimationTrack AddTrack(string path, AnimatedProperty property)
     {
         var track = new AnimationTrack(path, property);

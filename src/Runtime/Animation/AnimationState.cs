@@ -11,8 +11,10 @@ public sealed class AnimationState
         Clip = clip;
     }
 
+    /// <summary>The name the clip is played under: its state's or its clip's name.</summary>
     public string Name { get; }
 
+    /// <summary>The clip being played; shared, never changed by playback.</summary>
     public AnimationClip Clip { get; }
 
     /// <summary>Playback speed; 1 is the clip's own pace, negative plays backwards.</summary>
@@ -25,6 +27,7 @@ public sealed class AnimationState
         set => _time = Wrap(value);
     }
 
+    /// <summary>The clip's length in seconds.</summary>
     public float Length => Clip.Length;
 
     /// <summary>Time as a fraction of the length.</summary>

@@ -53,8 +53,10 @@ public sealed class Animator : Component, ISampledAnimation
     /// <summary>Playback of the current state's clip: its time and whether it finished.</summary>
     public AnimationState? CurrentPlayback => _player?.Current;
 
+    /// <summary>True while cross-fading from the previous state's clip to the current one.</summary>
     public bool IsInTransition => _player?.IsFading ?? false;
 
+    /// <summary>Sets parameter <paramref name="name"/>; a new value of the controller's parameter enters its state on the next update, with a cross-fade.</summary>
     public void SetInteger(string name, int value) => _parameters[name] = value;
 
     /// <summary>The parameter's value; one never set reads as the controller's initial value for its parameter, else 0.</summary>
@@ -87,8 +89,12 @@ public sealed class Animator : Component, ISampledAnimation
         _player.Update(deltaTime * Math.Max(Speed, 0f));
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Joins the world's animation updates.</remarks>
     protected internal override void OnEnable() => World.Animation.Add(this);
 
+    /// <inheritdoc/>
+    /// <remarks>Leaves the world's animation updates; the pose stays where it was.</remarks>
     protected internal override void OnDisable() => World.Animation.Remove(this);
 
     private void Enter(int value, float fade)

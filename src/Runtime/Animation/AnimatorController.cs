@@ -12,10 +12,13 @@ public sealed class AnimatorState
         Speed = speed;
     }
 
+    /// <summary>The parameter value that selects this state; unique within its controller.</summary>
     public int Value { get; }
 
+    /// <summary>The state's name; the clip's name unless one was given.</summary>
     public string Name { get; }
 
+    /// <summary>The clip played while in this state.</summary>
     public AnimationClip Clip { get; }
 
     /// <summary>Cross-fade time in seconds when entering this state; negative means the controller's default.</summary>
@@ -40,6 +43,7 @@ public sealed class AnimatorController : Asset
     private readonly List<AnimatorState> _states = [];
     private readonly List<AnimatorTransition> _transitions = [];
 
+    /// <summary>An empty controller; <paramref name="name"/> becomes its resource path.</summary>
     public AnimatorController(string name = "")
     {
         Path = name;
@@ -54,8 +58,10 @@ public sealed class AnimatorController : Asset
     /// <summary>Cross-fade time for states that give none of their own.</summary>
     public float DefaultFade { get; set; } = 0.1f;
 
+    /// <summary>The states in the order added.</summary>
     public IReadOnlyList<AnimatorState> States => _states;
 
+    /// <summary>Fade overrides for particular pairs of states, in the order added.</summary>
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
 
     /// <summary>Adds the state for <paramref name="value"/>; a negative <paramref name="fade"/> takes <see cref="DefaultFade"/>.</summary>

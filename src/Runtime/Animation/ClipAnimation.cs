@@ -17,6 +17,7 @@ public sealed class ClipAnimation : Component, ISampledAnimation
     /// <summary>Name of the clip <see cref="Play()"/> and <see cref="PlayOnEnable"/> start; null means the first clip.</summary>
     public string? DefaultClip { get; set; }
 
+    /// <summary>Playback of each clip, in the order the clips were set.</summary>
     public IReadOnlyList<AnimationState> States => _states;
 
     /// <summary>The clips, each under its own name; setting replaces every clip (and stops playing).</summary>
@@ -102,6 +103,8 @@ public sealed class ClipAnimation : Component, ISampledAnimation
 
     void ISampledAnimation.Tick(float deltaTime) => _player?.Update(deltaTime);
 
+    /// <inheritdoc/>
+    /// <remarks>Joins the world's animation updates and, with <see cref="PlayOnEnable"/>, starts the default clip.</remarks>
     protected internal override void OnEnable()
     {
         World.Animation.Add(this);
@@ -109,6 +112,8 @@ public sealed class ClipAnimation : Component, ISampledAnimation
             Play();
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Leaves the world's animation updates; the pose stays where it was.</remarks>
     protected internal override void OnDisable() => World.Animation.Remove(this);
 
     private bool Start(string name, float fade, bool restart)

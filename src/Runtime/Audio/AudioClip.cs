@@ -44,13 +44,16 @@ public sealed class AudioClip : Asset
         _dataOffset = dataOffset;
     }
 
+    /// <summary>How each sample is stored in the file's data.</summary>
     public AudioSampleFormat Format { get; }
 
     /// <summary>Frames per second.</summary>
     public int SampleRate { get; }
 
+    /// <summary>Samples per frame: 1 mono, 2 stereo.</summary>
     public int Channels { get; }
 
+    /// <summary>Size of one sample in bits, from <see cref="Format"/>.</summary>
     public int BitsPerSample => BytesPerSample(Format) * 8;
 
     /// <summary>Number of sample frames (one sample per channel each).</summary>

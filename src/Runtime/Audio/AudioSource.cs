@@ -12,6 +12,7 @@ public sealed class AudioSource : Component
     private bool _loop;
     private bool _paused;
 
+    /// <summary>The sound played; changing it frees the current voice, so the new clip starts at the next <see cref="Play"/>.</summary>
     [Field]
     public AudioClip? Clip
     {
@@ -39,6 +40,7 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Wraps to the start at the clip's end instead of stopping; applies at once to a voice already playing.</summary>
     [Field]
     public bool Loop
     {
@@ -57,6 +59,7 @@ public sealed class AudioSource : Component
     /// <summary>Playing and not paused; a clip that does not loop stops playing after its length.</summary>
     public bool IsPlaying => _voice.IsValid && Backend.IsPlaying(_voice);
 
+    /// <summary>Held by <see cref="Pause"/> and not yet resumed, played again or stopped.</summary>
     public bool IsPaused => _paused && _voice.IsValid;
 
     /// <summary>Seconds into the clip.</summary>
@@ -80,6 +83,7 @@ public sealed class AudioSource : Component
         Backend.Play(_voice);
     }
 
+    /// <summary>Stops and rewinds; the voice is kept for the next <see cref="Play"/>.</summary>
     public void Stop()
     {
         _paused = false;
@@ -108,14 +112,20 @@ public sealed class AudioSource : Component
     /// <summary>The same as <see cref="UnPause"/>.</summary>
     public void Resume() => UnPause();
 
+    /// <inheritdoc/>
+    /// <remarks>Plays the clip when <see cref="PlayOnEnable"/> is set.</remarks>
     protected internal override void OnEnable()
     {
         if (PlayOnEnable)
             Play();
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Stops the sound; it does not resume on enable unless <see cref="PlayOnEnable"/> is set.</remarks>
     protected internal override void OnDisable() => Stop();
 
+    /// <inheritdoc/>
+    /// <remarks>Frees the voice in the backend.</remarks>
     protected internal override void OnDestroy() => FreeVoice();
 
     private void FreeVoice()

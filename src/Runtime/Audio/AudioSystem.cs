@@ -3,6 +3,7 @@ namespace Runner.Runtime;
 /// <summary>Refers to one voice of a backend; a stale handle (after the voice was destroyed) refers to nothing.</summary>
 public readonly record struct AudioVoice(int Index, int Generation)
 {
+    /// <summary>False for the default handle, which no backend hands out; a valid handle can still be stale.</summary>
     public bool IsValid => Generation != 0;
 }
 
@@ -15,6 +16,7 @@ public interface IAudioBackend
     /// <summary>True when sound reaches a device; false for a backend that only keeps time.</summary>
     bool IsAudible { get; }
 
+    /// <summary>Makes a stopped voice for <paramref name="clip"/>; the caller destroys it when done.</summary>
     AudioVoice CreateVoice(AudioClip clip);
 
     /// <summary>Stops the voice and frees it; its handle goes stale.</summary>
@@ -29,11 +31,13 @@ public interface IAudioBackend
     /// <summary>Holds the position; <see cref="IsPlaying"/> reads false until resumed.</summary>
     void Pause(AudioVoice voice);
 
+    /// <summary>Continues a paused voice from where it was held.</summary>
     void Resume(AudioVoice voice);
 
     /// <summary>Volume of the voice, 0 to 1, before the master volume.</summary>
     void SetVolume(AudioVoice voice, float volume);
 
+    /// <summary>Whether the voice wraps to the start at the clip's end instead of stopping.</summary>
     void SetLoop(AudioVoice voice, bool loop);
 
     /// <summary>Playing and not paused; a clip that does not loop stops playing at its end.</summary>
@@ -61,6 +65,7 @@ public sealed class AudioSystem(IAudioBackend backend)
     private float _masterVolume = 1f;
     private bool _muted;
 
+    /// <summary>The backend every source plays through.</summary>
     public IAudioBackend Backend { get; } = backend;
 
     /// <summary>Volume over every source, 0 to 1.</summary>

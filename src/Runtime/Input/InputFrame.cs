@@ -36,16 +36,22 @@ public sealed class InputFrame
 
     internal int TypedCount { get; private set; }
 
+    /// <summary>True while <paramref name="key"/> is down; <see cref="Key.None"/> and unknown values read false.</summary>
     public bool IsKeyHeld(Key key) => Valid(key) && _keyHeld[(int)key];
 
+    /// <summary>True when <paramref name="key"/> went down since the last frame, even if it is already up again.</summary>
     public bool WasKeyPressed(Key key) => Valid(key) && _keyPressed[(int)key];
 
+    /// <summary>True when <paramref name="key"/> went up since the last frame.</summary>
     public bool WasKeyReleased(Key key) => Valid(key) && _keyReleased[(int)key];
 
+    /// <summary>True while pointer <paramref name="button"/> (0 to <see cref="PointerButtonCount"/> - 1) is down; other numbers read false.</summary>
     public bool IsButtonHeld(int button) => ValidButton(button) && _buttonHeld[button];
 
+    /// <summary>True when pointer <paramref name="button"/> went down since the last frame, even if it is already up again.</summary>
     public bool WasButtonPressed(int button) => ValidButton(button) && _buttonPressed[button];
 
+    /// <summary>True when pointer <paramref name="button"/> went up since the last frame.</summary>
     public bool WasButtonReleased(int button) => ValidButton(button) && _buttonReleased[button];
 
     /// <summary>The key went down. A key already held is left as it is.</summary>
@@ -75,6 +81,7 @@ public sealed class InputFrame
             ReleaseKey(key);
     }
 
+    /// <summary>The pointer button went down. A button already held, or out of range, is left as it is.</summary>
     public void PressButton(int button)
     {
         if (!ValidButton(button) || _buttonHeld[button])
@@ -83,6 +90,7 @@ public sealed class InputFrame
         _buttonPressed[button] = true;
     }
 
+    /// <summary>The pointer button went up. A button that is not held, or out of range, is left as it is.</summary>
     public void ReleaseButton(int button)
     {
         if (!ValidButton(button) || !_buttonHeld[button])
@@ -91,6 +99,7 @@ public sealed class InputFrame
         _buttonReleased[button] = true;
     }
 
+    /// <summary>Brings the held state of <paramref name="button"/> to <paramref name="down"/>, pressing or releasing as needed.</summary>
     public void SetButton(int button, bool down)
     {
         if (down)
@@ -109,12 +118,14 @@ public sealed class InputFrame
     /// <summary>Places the pointer without counting the jump as motion (a first reading, a window change).</summary>
     public void WarpPointer(Vector2 canvasPosition) => PointerPosition = canvasPosition;
 
+    /// <summary>Adds one typed character; beyond <see cref="MaxTypedCharacters"/> this frame it is dropped.</summary>
     public void Type(char character)
     {
         if (TypedCount < MaxTypedCharacters)
             _typed[TypedCount++] = character;
     }
 
+    /// <summary>Adds each character of <paramref name="text"/> in order, as <see cref="Type(char)"/> does.</summary>
     public void Type(ReadOnlySpan<char> text)
     {
         foreach (var c in text)

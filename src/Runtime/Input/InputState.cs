@@ -20,6 +20,7 @@ public sealed class InputState(IInputSource source)
     private string _typedText = "";
     private bool _typedTextValid = true;
 
+    /// <summary>Where each frame's raw input comes from: the desktop's devices, or a script in tests.</summary>
     public IInputSource Source { get; } = source;
 
     /// <summary>

@@ -15,8 +15,10 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Events queued and not yet applied.</summary>
     public int PendingCount => _events.Count;
 
+    /// <summary>Presses <paramref name="key"/> in the next polled frame, or <paramref name="afterFrames"/> frames after it; it stays held until released.</summary>
     public void PressKey(Key key, int afterFrames = 0) => Queue(afterFrames, new ScriptEvent { Kind = EventKind.PressKey, Key = key });
 
+    /// <summary>Releases <paramref name="key"/> in the next polled frame, or <paramref name="afterFrames"/> frames after it.</summary>
     public void ReleaseKey(Key key, int afterFrames = 0) => Queue(afterFrames, new ScriptEvent { Kind = EventKind.ReleaseKey, Key = key });
 
     /// <summary>Presses and releases <paramref name="key"/> within one frame: seen as pressed and released, never held.</summary>
@@ -54,9 +56,11 @@ public sealed class ScriptedInput : IInputSource
         ReleasePointer(afterFrames);
     }
 
+    /// <summary>Presses pointer <paramref name="button"/> (0 primary, 1 secondary, 2 middle) where the pointer is.</summary>
     public void PressButton(int button, int afterFrames = 0) =>
         Queue(afterFrames, new ScriptEvent { Kind = EventKind.PressButton, Button = button });
 
+    /// <summary>Releases pointer <paramref name="button"/> where the pointer is.</summary>
     public void ReleaseButton(int button, int afterFrames = 0) =>
         Queue(afterFrames, new ScriptEvent { Kind = EventKind.ReleaseButton, Button = button });
 
@@ -67,6 +71,8 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Drops every queued event.</summary>
     public void Clear() => _events.Clear();
 
+    /// <inheritdoc/>
+    /// <remarks>Applies the events due by this poll in queue order and keeps the later ones.</remarks>
     public void Poll(InputFrame frame)
     {
         _polls++;

@@ -15,7 +15,9 @@ public enum ParticleSpace
 /// <summary>One live particle. Position and velocity are in the system's simulation space.</summary>
 public struct Particle
 {
+    /// <summary>Where the particle is, in metres in the simulation space.</summary>
     public Vector3 Position;
+    /// <summary>Metres per second in the simulation space; gravity changes it each frame.</summary>
     public Vector3 Velocity;
 
     /// <summary>Seconds since emission.</summary>
@@ -108,6 +110,7 @@ public sealed class ParticleSystem : Component, ISystemListItem
     /// <summary>Size at the end of life as a multiple of the start size; size moves linearly to it.</summary>
     public float EndSizeFactor { get; set; } = 1f;
 
+    /// <summary>Colour at emission.</summary>
     public Color StartColor { get; set; } = Color.White;
 
     /// <summary>Colour at the end of life; colour moves linearly to it from <see cref="StartColor"/>.</summary>
@@ -116,6 +119,7 @@ public sealed class ParticleSystem : Component, ISystemListItem
     /// <summary>Multiple of <see cref="WorldGravity"/> that pulls the particles (0 is none).</summary>
     public float GravityFactor { get; set; }
 
+    /// <summary>Whether particles follow the object (local) or stay where they were emitted (world).</summary>
     public ParticleSpace SimulationSpace { get; set; } = ParticleSpace.Local;
 
     /// <summary>Most particles alive at once; emission beyond it is dropped. Setting it keeps the particles that fit.</summary>
@@ -139,6 +143,7 @@ public sealed class ParticleSystem : Component, ISystemListItem
     /// <summary>The live particles, in no particular order.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, AliveCount);
 
+    /// <summary>Particles alive now; never more than <see cref="MaxParticles"/>.</summary>
     public int AliveCount { get; private set; }
 
     /// <summary>Emitting new particles.</summary>
@@ -160,6 +165,7 @@ public sealed class ParticleSystem : Component, ISystemListItem
         _bursts.Insert(index, burst);
     }
 
+    /// <summary>Removes every burst; emission over time is unchanged.</summary>
     public void ClearBursts() => _bursts.Clear();
 
     /// <summary>
@@ -205,12 +211,16 @@ public sealed class ParticleSystem : Component, ISystemListItem
             EmitOverTime(deltaTime);
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Starts emitting when <see cref="PlayOnEnable"/> is set.</remarks>
     protected internal override void OnEnable()
     {
         if (PlayOnEnable)
             Play();
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Stops and clears every particle, so none reappear on enable.</remarks>
     protected internal override void OnDisable()
     {
         Stop(clear: true);

@@ -8,13 +8,16 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
     /// <summary>Full size of the box along each axis.</summary>
     public Vector3 Size => Extents * 2f;
 
+    /// <summary>The corner with the smallest coordinates.</summary>
     public Vector3 Min => Center - Extents;
 
+    /// <summary>The corner with the largest coordinates.</summary>
     public Vector3 Max => Center + Extents;
 
     /// <summary>The box spanning <paramref name="min"/> to <paramref name="max"/>.</summary>
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, (max - min) * 0.5f);
 
+    /// <summary>True when <paramref name="point"/> is inside the box or on its surface.</summary>
     public bool Contains(Vector3 point)
     {
         var min = Min;

@@ -38,8 +38,10 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees (perspective only).</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>Distance in world units in front of the camera where drawing starts; nearer geometry is cut away.</summary>
     public float NearClipPlane { get; set; } = 0.3f;
 
+    /// <summary>Distance in world units beyond which nothing is drawn.</summary>
     public float FarClipPlane { get; set; } = 1000f;
 
     /// <summary>A parallel view instead of a perspective one.</summary>
@@ -48,6 +50,7 @@ public sealed class Camera : Component
     /// <summary>Half the height of an orthographic view, in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
+    /// <summary>What is cleared before this camera draws.</summary>
     public CameraClear ClearFlags { get; set; } = CameraClear.SolidColor;
 
     /// <summary>The clear colour, behind everything the camera sees.</summary>
@@ -56,6 +59,7 @@ public sealed class Camera : Component
     /// <summary>Cameras draw in rising depth order; a higher depth draws over a lower one.</summary>
     public float Depth { get; set; }
 
+    /// <summary>True when the camera's object is named <see cref="MainCameraName"/>; the first such active camera is <see cref="RenderRegistry.MainCamera"/>.</summary>
     public bool IsMain => Object.Name == MainCameraName;
 
     /// <summary>World space to view space (scale of the transform ignored).</summary>
@@ -98,8 +102,12 @@ public sealed class Camera : Component
         return new Ray(near, Vector3.Normalize(far - near));
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Registers with the world's <see cref="RenderRegistry.Cameras"/>.</remarks>
     protected internal override void OnEnable() => World.Rendering.Cameras.Add(this);
 
+    /// <inheritdoc/>
+    /// <remarks>Leaves <see cref="RenderRegistry.Cameras"/>.</remarks>
     protected internal override void OnDisable() => World.Rendering.Cameras.Remove(this);
 
     // Half the width and height of the visible slice at a given depth.

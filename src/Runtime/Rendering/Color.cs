@@ -6,22 +6,31 @@ namespace Runner.Runtime;
 /// <summary>A colour as red, green, blue and alpha floats, each normally in [0, 1].</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
+    /// <summary>Opaque white (1, 1, 1); the neutral tint that leaves a texture unchanged.</summary>
     public static Color White => new(1f, 1f, 1f);
 
+    /// <summary>Opaque black (0, 0, 0).</summary>
     public static Color Black => new(0f, 0f, 0f);
 
+    /// <summary>Opaque pure red (1, 0, 0).</summary>
     public static Color Red => new(1f, 0f, 0f);
 
+    /// <summary>Opaque pure green (0, 1, 0).</summary>
     public static Color Green => new(0f, 1f, 0f);
 
+    /// <summary>Opaque pure blue (0, 0, 1).</summary>
     public static Color Blue => new(0f, 0f, 1f);
 
+    /// <summary>Opaque yellow (1, 1, 0).</summary>
     public static Color Yellow => new(1f, 1f, 0f);
 
+    /// <summary>Opaque cyan (0, 1, 1).</summary>
     public static Color Cyan => new(0f, 1f, 1f);
 
+    /// <summary>Opaque magenta (1, 0, 1).</summary>
     public static Color Magenta => new(1f, 0f, 1f);
 
+    /// <summary>Opaque mid gray (0.5, 0.5, 0.5).</summary>
     public static Color Gray => new(0.5f, 0.5f, 0.5f);
 
     /// <summary>Transparent black.</summary>
@@ -30,8 +39,10 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>The same colour with another alpha.</summary>
     public Color WithAlpha(float alpha) => this with { A = alpha };
 
+    /// <summary>The channels as (R, G, B, A) in X, Y, Z, W, unclamped; for maths and tweening.</summary>
     public Vector4 ToVector4() => new(R, G, B, A);
 
+    /// <summary>The inverse of <see cref="ToVector4"/>: X, Y, Z, W become R, G, B, A, unclamped.</summary>
     public static Color FromVector4(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
     /// <summary>Channels scaled to bytes (clamped to [0, 1] first), as drawing back ends take them.</summary>
@@ -44,8 +55,10 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return new Color(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
     }
 
+    /// <summary>Multiplies channel by channel, alpha included: how a tint is applied to a colour.</summary>
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
+    /// <summary>Scales every channel, alpha included, by <paramref name="s"/>; the result is not clamped.</summary>
     public static Color operator *(Color c, float s) => new(c.R * s, c.G * s, c.B * s, c.A * s);
 
     /// <summary>

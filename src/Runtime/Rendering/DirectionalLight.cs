@@ -9,6 +9,7 @@ namespace Runner.Runtime;
 /// </summary>
 public sealed class DirectionalLight : Component
 {
+    /// <summary>The light's colour, scaled by <see cref="Intensity"/>.</summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Multiplier of <see cref="Color"/>; 1 is full strength.</summary>
@@ -17,7 +18,11 @@ public sealed class DirectionalLight : Component
     /// <summary>The unit direction the light travels in, world space (towards the lit surfaces).</summary>
     public Vector3 Direction => Transform.Forward;
 
+    /// <inheritdoc/>
+    /// <remarks>Registers with <see cref="RenderRegistry.Lights"/>.</remarks>
     protected internal override void OnEnable() => World.Rendering.Lights.Add(this);
 
+    /// <inheritdoc/>
+    /// <remarks>Leaves <see cref="RenderRegistry.Lights"/>.</remarks>
     protected internal override void OnDisable() => World.Rendering.Lights.Remove(this);
 }

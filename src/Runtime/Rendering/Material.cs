@@ -12,6 +12,7 @@ public sealed partial class Material
 
     private Dictionary<string, Color>? _namedColors;
 
+    /// <summary>A white, opaque, lit material without a texture.</summary>
     public Material(string name = "Material") => Name = name;
 
     /// <summary>A material with the given main colour.</summary>
@@ -30,6 +31,7 @@ public sealed partial class Material
             _namedColors = new Dictionary<string, Color>(source._namedColors, StringComparer.Ordinal);
     }
 
+    /// <summary>A label for logs and debugging, shown by <see cref="ToString"/>.</summary>
     public string Name { get; set; }
 
     /// <summary>Main colour; multiplied with the texture and vertex colours. White by default.</summary>
@@ -68,8 +70,10 @@ public sealed partial class Material
     /// <summary>True for the main colour's names and for names set with <see cref="SetColor"/>.</summary>
     public bool HasColor(string name) => IsMainColor(name) || (_namedColors?.ContainsKey(name) ?? false);
 
+    /// <summary>A copy of its own, the same as <see cref="Material(Material)"/>.</summary>
     public Material Clone() => new(this);
 
+    /// <summary>The material's <see cref="Name"/>.</summary>
     public override string ToString() => Name;
 
     private static bool IsMainColor(string name) => name is BaseColorName or "_Color" or "Color";

@@ -26,8 +26,10 @@ public sealed partial class Mesh
     private Color[]? _colors;
     private int[] _triangles = [];
 
+    /// <summary>An empty, editable mesh.</summary>
     public Mesh(string name = "Mesh") => Name = name;
 
+    /// <summary>A label for logs and debugging.</summary>
     public string Name { get; set; }
 
     /// <summary>Shared meshes (the built-in shapes) refuse changes; <see cref="Clone"/> one to edit it.</summary>
@@ -39,6 +41,7 @@ public sealed partial class Mesh
     /// <summary>Local-space box around the vertices, kept up to date when the vertices are set.</summary>
     public Bounds Bounds { get; private set; }
 
+    /// <summary>Number of vertices; triangle indices must be below it, and per-vertex arrays have this length when present.</summary>
     public int VertexCount => _vertices.Length;
 
     /// <summary>Positions in local space. Setting them also recalculates <see cref="Bounds"/>.</summary>
@@ -189,6 +192,7 @@ public sealed partial class Mesh
         Bounds = Bounds,
     };
 
+    /// <summary>The name with the vertex and triangle counts, for logs.</summary>
     public override string ToString() => $"{Name} ({_vertices.Length} vertices, {_triangles.Length / 3} triangles)";
 
     private void ComputeBounds()

@@ -76,7 +76,11 @@ public sealed class MeshRenderer : Component
         ? mesh.Bounds.Transformed(Transform.LocalToWorldMatrix)
         : new Bounds(Transform.Position, default);
 
+    /// <inheritdoc/>
+    /// <remarks>Registers with <see cref="RenderRegistry.MeshRenderers"/>.</remarks>
     protected internal override void OnEnable() => World.Rendering.MeshRenderers.Add(this);
 
+    /// <inheritdoc/>
+    /// <remarks>Leaves <see cref="RenderRegistry.MeshRenderers"/>.</remarks>
     protected internal override void OnDisable() => World.Rendering.MeshRenderers.Remove(this);
 }

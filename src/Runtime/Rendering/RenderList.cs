@@ -12,15 +12,19 @@ public sealed class RenderList<T>
 {
     private readonly List<T> _items = [];
 
+    /// <summary>Number of items now.</summary>
     public int Count => _items.Count;
 
+    /// <summary>The item at <paramref name="index"/>, from 0 to <see cref="Count"/> - 1.</summary>
     public T this[int index] => _items[index];
 
+    /// <summary>A struct enumerator, so <c>foreach</c> allocates nothing; do not change registrations while enumerating.</summary>
     public List<T>.Enumerator GetEnumerator() => _items.GetEnumerator();
 
     /// <summary>The items as a span; valid until the next registration change.</summary>
     public ReadOnlySpan<T> AsSpan() => CollectionsMarshal.AsSpan(_items);
 
+    /// <summary>True when <paramref name="item"/> is registered; a linear search.</summary>
     public bool Contains(T item) => _items.Contains(item);
 
     internal void Add(T item) => _items.Add(item);

@@ -9,14 +9,19 @@ namespace Runner.Runtime;
 /// </summary>
 public sealed class RenderRegistry
 {
+    /// <summary>Every active and enabled mesh renderer, in the order they were switched on.</summary>
     public RenderList<MeshRenderer> MeshRenderers { get; } = new();
 
+    /// <summary>Every active and enabled world-space text label.</summary>
     public RenderList<TextLabel3D> TextLabels { get; } = new();
 
+    /// <summary>Every active and enabled sprite renderer.</summary>
     public RenderList<SpriteRenderer> SpriteRenderers { get; } = new();
 
+    /// <summary>Every active and enabled camera; the renderer draws them in rising <see cref="Camera.Depth"/>.</summary>
     public RenderList<Camera> Cameras { get; } = new();
 
+    /// <summary>Every active and enabled directional light, the first switched on first.</summary>
     public RenderList<DirectionalLight> Lights { get; } = new();
 
     /// <summary>Every active canvas, nested ones included; <see cref="UiSystem.DrawOrder"/> gives the drawing order.</summary>

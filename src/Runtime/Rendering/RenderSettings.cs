@@ -6,8 +6,10 @@ public sealed class RenderSettings
     /// <summary>Light that reaches every surface from all sides, added to the directional lights.</summary>
     public Color AmbientColor { get; set; } = new(0.45f, 0.45f, 0.5f);
 
+    /// <summary>Turns distance fog on; off, <see cref="FogAmount"/> is always 0.</summary>
     public bool FogEnabled { get; set; }
 
+    /// <summary>The colour distant surfaces fade to.</summary>
     public Color FogColor { get; set; } = new(0.75f, 0.85f, 0.95f);
 
     /// <summary>Distance from the camera where fog begins, in world units.</summary>

@@ -9,6 +9,7 @@ namespace Runner.Runtime;
 /// </summary>
 public sealed class SpriteRenderer : Component
 {
+    /// <summary>The picture drawn; null draws nothing.</summary>
     public Sprite? Sprite { get; set; }
 
     /// <summary>Multiplied with the sprite's pixels; its alpha is the opacity.</summary>
@@ -23,7 +24,11 @@ public sealed class SpriteRenderer : Component
     /// <summary>The size drawn, in world units before scale: <see cref="Size"/>, or the sprite's own.</summary>
     public Vector2 DrawSize => Size != Vector2.Zero || Sprite is null ? Size : Sprite.Size / Sprite.PixelsPerUnit;
 
+    /// <inheritdoc/>
+    /// <remarks>Registers with <see cref="RenderRegistry.SpriteRenderers"/>.</remarks>
     protected internal override void OnEnable() => World.Rendering.SpriteRenderers.Add(this);
 
+    /// <inheritdoc/>
+    /// <remarks>Leaves <see cref="RenderRegistry.SpriteRenderers"/>.</remarks>
     protected internal override void OnDisable() => World.Rendering.SpriteRenderers.Remove(this);
 }

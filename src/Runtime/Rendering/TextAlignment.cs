@@ -1,16 +1,26 @@
 namespace Runner.Runtime;
 
 /// <summary>Where text sits in its box: vertical position first, then horizontal.</summary>
+/// <remarks>Declared row by row, three to a row, because <see cref="TextAlignmentExtensions"/> reads the row and column from the value.</remarks>
 public enum TextAlignment
 {
+    /// <summary>Top edge, left aligned.</summary>
     UpperLeft,
+    /// <summary>Top edge, centred.</summary>
     UpperCenter,
+    /// <summary>Top edge, right aligned.</summary>
     UpperRight,
+    /// <summary>Vertically centred, left aligned.</summary>
     MiddleLeft,
+    /// <summary>Centred both ways.</summary>
     MiddleCenter,
+    /// <summary>Vertically centred, right aligned.</summary>
     MiddleRight,
+    /// <summary>Bottom edge, left aligned.</summary>
     LowerLeft,
+    /// <summary>Bottom edge, centred.</summary>
     LowerCenter,
+    /// <summary>Bottom edge, right aligned.</summary>
     LowerRight,
 }
 

@@ -57,6 +57,7 @@ public sealed class Texture : Asset
 /// </summary>
 public sealed class Sprite : Asset
 {
+    /// <summary>A sprite of <paramref name="rect"/> (pixels from the top-left, inside the texture) of <paramref name="texture"/>; <paramref name="name"/> defaults to the texture's path.</summary>
     public Sprite(Texture texture, RectangleF rect, Vector2 pivot, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(texture);
@@ -68,10 +69,13 @@ public sealed class Sprite : Asset
         Path = name ?? texture.Path;
     }
 
+    /// <summary>The image the sprite is cut from, possibly shared with other sprites.</summary>
     public Texture Texture { get; }
 
+    /// <summary>The part of <see cref="Texture"/> drawn, in pixels from its top-left corner.</summary>
     public RectangleF Rect { get; }
 
+    /// <summary>The sprite's fixed point as a fraction of <see cref="Rect"/>'s size; it sits at the object's position.</summary>
     public Vector2 Pivot { get; }
 
     /// <summary>Pixels per world unit when drawn in the scene.</summary>

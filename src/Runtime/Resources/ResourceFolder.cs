@@ -8,11 +8,13 @@ public abstract class Asset
     /// <summary>Resource path without extension, as it was asked for ("Sounds/misc/beep1").</summary>
     public string Path { get; internal set; } = "";
 
+    /// <summary>The last part of <see cref="Path"/> ("beep1" for "Sounds/misc/beep1").</summary>
     public string Name => System.IO.Path.GetFileName(Path);
 
     /// <summary>This asset, or a part of it, as an asset of <paramref name="type"/>; null if it has none.</summary>
     public virtual Asset? As(Type type) => type.IsInstanceOfType(this) ? this : null;
 
+    /// <summary>The asset's type and path, for messages.</summary>
     public override string ToString() => $"{GetType().Name} '{Path}'";
 }
 
@@ -25,6 +27,7 @@ public readonly record struct AssetSource(ResourceFolder Resources, string FullP
     /// <summary>The file's path inside the resource folder, with its extension, for messages.</summary>
     public string FileLabel => ResourcePath + System.IO.Path.GetExtension(FullPath);
 
+    /// <summary>Where loaders report unusable files: the resource folder's log.</summary>
     public Log Log => Resources.Log;
 }
 
@@ -55,6 +58,7 @@ public sealed class ResourceFolder
     private readonly Dictionary<string, List<Entry>> _byPath = new(StringComparer.Ordinal);
     private readonly List<Entry> _loading = [];
 
+    /// <summary>A resource folder over <paramref name="root"/> with the built-in loaders; a null root finds no files. <paramref name="log"/> gets load problems.</summary>
     public ResourceFolder(string? root, Log log)
     {
         Root = root is null ? null : System.IO.Path.GetFullPath(root);
@@ -65,6 +69,7 @@ public sealed class ResourceFolder
         RegisterJsonKind(Template.Kind, TemplateReader.Read);
     }
 
+    /// <summary>Full path of the folder resources are read from; null when there is none and every lookup comes back empty.</summary>
     public string? Root { get; }
 
     /// <summary>The component types template files may name.</summary>

@@ -12,11 +12,16 @@ public interface IAnalyticsSink
     void Track(string eventName, IReadOnlyDictionary<string, AnalyticsValue>? properties = null);
 }
 
+/// <summary>Which payload an <see cref="AnalyticsValue"/> carries; decides how it is written to JSON.</summary>
 public enum AnalyticsValueKind
 {
+    /// <summary>Text, written as a JSON string.</summary>
     String,
+    /// <summary>A whole number (from an int or a long), written without a fraction.</summary>
     Integer,
+    /// <summary>A single-precision number, written with float precision so 0.1f stays "0.1".</summary>
     Float,
+    /// <summary>A double-precision number.</summary>
     Double,
 }
 
@@ -35,30 +40,42 @@ public readonly struct AnalyticsValue : IEquatable<AnalyticsValue>
         _number = number;
     }
 
+    /// <summary>Which payload this value holds; a default value is an integer 0.</summary>
     public AnalyticsValueKind Kind { get; }
 
+    /// <summary>Wraps a string; null is rejected because an event property always has a value.</summary>
     public static implicit operator AnalyticsValue(string value) =>
         new(AnalyticsValueKind.String, value ?? throw new ArgumentNullException(nameof(value)), 0, 0);
 
+    /// <summary>Wraps an int as an <see cref="AnalyticsValueKind.Integer"/>.</summary>
     public static implicit operator AnalyticsValue(int value) => new(AnalyticsValueKind.Integer, null, value, 0);
 
+    /// <summary>Wraps a long as an <see cref="AnalyticsValueKind.Integer"/>.</summary>
     public static implicit operator AnalyticsValue(long value) => new(AnalyticsValueKind.Integer, null, value, 0);
 
+    /// <summary>Wraps a float, keeping its kind so it is written at float precision.</summary>
     public static implicit operator AnalyticsValue(float value) => new(AnalyticsValueKind.Float, null, 0, value);
 
+    /// <summary>Wraps a double.</summary>
     public static implicit operator AnalyticsValue(double value) => new(AnalyticsValueKind.Double, null, 0, value);
 
+    /// <summary>True when both have the same kind and payload (an int 1 and a float 1 differ).</summary>
     public static bool operator ==(AnalyticsValue left, AnalyticsValue right) => left.Equals(right);
 
+    /// <summary>True when the kinds or payloads differ.</summary>
     public static bool operator !=(AnalyticsValue left, AnalyticsValue right) => !left.Equals(right);
 
+    /// <summary>Same kind and same payload; the kind matters, so 1 and 1f are not equal.</summary>
     public bool Equals(AnalyticsValue other) =>
         Kind == other.Kind && _string == other._string && _integer == other._integer && _number.Equals(other._number);
 
+    /// <inheritdoc/>
     public override bool Equals(object? obj) => obj is AnalyticsValue other && Equals(other);
 
+    /// <inheritdoc/>
     public override int GetHashCode() => HashCode.Combine(Kind, _string, _integer, _number);
 
+    /// <summary>The payload as invariant-culture text, as it would appear in the log.</summary>
     public override string ToString() => Kind switch
     {
         AnalyticsValueKind.String => _string!,
@@ -122,10 +139,14 @@ public sealed class AnalyticsFileSink : IAnalyticsSink, IDisposable
         _writer = new Utf8JsonWriter(_buffer, WriterOptions);
     }
 
+    /// <summary>The validated service name; the file is named after it.</summary>
     public string ServiceName { get; }
 
+    /// <summary>Full path of the .jsonl file being appended to.</summary>
     public string Path { get; }
 
+    /// <inheritdoc/>
+    /// <remarks>Writes and flushes one whole line per call; the event name must not be empty.</remarks>
     public void Track(string eventName, IReadOnlyDictionary<string, AnalyticsValue>? properties = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(eventName);
@@ -155,6 +176,7 @@ public sealed class AnalyticsFileSink : IAnalyticsSink, IDisposable
         _stream.Flush();
     }
 
+    /// <summary>Closes the file; tracking after this throws.</summary>
     public void Dispose()
     {
         _writer.Dispose();

@@ -14,6 +14,7 @@ public interface IApplicationServices
     /// <summary>True once quit was asked for; the host ends the loop after this frame.</summary>
     bool QuitRequested { get; }
 
+    /// <summary>Asks the host to end the game loop after the current frame; <see cref="QuitRequested"/> turns true.</summary>
     void Quit();
 
     /// <summary>Opens an http or https address in the browser; anything else is refused with an error line.</summary>
@@ -32,6 +33,7 @@ public static class BuildVersion
     /// <summary>The informational version of the program that was started.</summary>
     public static string OfEntryAssembly() => Of(Assembly.GetEntryAssembly());
 
+    /// <summary>The informational version of <paramref name="assembly"/>, or <see cref="Fallback"/> when it has none or is null.</summary>
     public static string Of(Assembly? assembly) =>
         assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion is { Length: > 0 } version
             ? version
@@ -60,18 +62,25 @@ public sealed class ApplicationServices : IApplicationServices
         Version = version ?? BuildVersion.OfEntryAssembly();
     }
 
+    /// <inheritdoc/>
     public string Version { get; }
 
+    /// <inheritdoc/>
     public string DataFolder { get; }
 
+    /// <inheritdoc/>
     public bool QuitRequested { get; private set; }
 
+    /// <inheritdoc/>
     public IHaptics Haptics { get; }
 
+    /// <summary>Starts the platform opener for addresses that passed the checks.</summary>
     public ILauncher Launcher { get; }
 
+    /// <inheritdoc/>
     public void Quit() => QuitRequested = true;
 
+    /// <inheritdoc/>
     public void OpenUrl(string url) => WebAddress.Open(url, Launcher, _log);
 }
 
@@ -95,8 +104,10 @@ public sealed class HeadlessApplication : IApplicationServices
         Version = version ?? BuildVersion.OfEntryAssembly();
     }
 
+    /// <inheritdoc/>
     public string Version { get; }
 
+    /// <inheritdoc/>
     public string DataFolder
     {
         get
@@ -107,16 +118,20 @@ public sealed class HeadlessApplication : IApplicationServices
         }
     }
 
+    /// <inheritdoc/>
     public bool QuitRequested { get; private set; }
 
     /// <summary>Every address that passed the checks, in order.</summary>
     public RecordingLauncher Launcher { get; } = new();
 
+    /// <summary>Every pulse made while enabled, for tests to inspect.</summary>
     public HapticsRecorder Haptics { get; } = new();
 
     IHaptics IApplicationServices.Haptics => Haptics;
 
+    /// <inheritdoc/>
     public void Quit() => QuitRequested = true;
 
+    /// <inheritdoc/>
     public void OpenUrl(string url) => WebAddress.Open(url, Launcher, _log);
 }

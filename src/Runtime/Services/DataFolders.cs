@@ -40,10 +40,13 @@ public static class DataFolders
         return full;
     }
 
+    /// <summary>Path of the preferences file inside <paramref name="dataFolder"/>.</summary>
     public static string PreferencesFile(string dataFolder) => Path.Combine(dataFolder, PreferencesFileName);
 
+    /// <summary>Path of the folder for log files inside <paramref name="dataFolder"/>; not created here.</summary>
     public static string LogsFolder(string dataFolder) => Path.Combine(dataFolder, LogsFolderName);
 
+    /// <summary>Path of the folder for analytics event logs inside <paramref name="dataFolder"/>; not created here.</summary>
     public static string AnalyticsFolder(string dataFolder) => Path.Combine(dataFolder, AnalyticsFolderName);
 
     private static string LinuxDataHome(Func<string, string?> environment, Func<Environment.SpecialFolder, string> specialFolder)

@@ -1,10 +1,15 @@
 namespace Runner.Runtime;
 
+/// <summary>How a haptic pulse feels; <see cref="HapticPulses.Strength"/> turns it into a 0–1 strength.</summary>
 public enum HapticPulse
 {
+    /// <summary>The usual pulse when nothing else fits (strength 0.5).</summary>
     Default,
+    /// <summary>A faint pulse (strength 0.25).</summary>
     Light,
+    /// <summary>The strongest pulse (strength 1).</summary>
     Heavy,
+    /// <summary>A pulse marking a success (strength 0.5).</summary>
     Success,
 }
 
@@ -14,9 +19,11 @@ public interface IHaptics
     /// <summary>When off, pulses do nothing.</summary>
     bool Enabled { get; set; }
 
+    /// <summary>Plays one pulse, or nothing when <see cref="Enabled"/> is off.</summary>
     void Pulse(HapticPulse pulse);
 }
 
+/// <summary>Helpers on <see cref="HapticPulse"/>.</summary>
 public static class HapticPulses
 {
     /// <summary>How hard a pulse is, from 0 to 1: the desktop scales its camera shake by it.</summary>
@@ -32,10 +39,13 @@ public static class HapticPulses
 /// <summary>Hands each pulse to <see cref="Pulsed"/> while enabled: the desktop shakes its camera from it.</summary>
 public sealed class EventHaptics : IHaptics
 {
+    /// <inheritdoc/>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Raised once per pulse made while enabled.</summary>
     public event Action<HapticPulse>? Pulsed;
 
+    /// <inheritdoc/>
     public void Pulse(HapticPulse pulse)
     {
         if (Enabled)
@@ -48,15 +58,19 @@ public sealed class HapticsRecorder : IHaptics
 {
     private readonly List<HapticPulse> _pulses = [];
 
+    /// <inheritdoc/>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>The recorded pulses, oldest first.</summary>
     public IReadOnlyList<HapticPulse> Pulses => _pulses;
 
+    /// <inheritdoc/>
     public void Pulse(HapticPulse pulse)
     {
         if (Enabled)
             _pulses.Add(pulse);
     }
 
+    /// <summary>Forgets the recorded pulses; <see cref="Enabled"/> is unchanged.</summary>
     public void Clear() => _pulses.Clear();
 }

@@ -10,12 +10,14 @@ public readonly record struct LaunchCommand(string FileName, IReadOnlyList<strin
 /// <summary>Starts programs; injectable so tests record instead of launching.</summary>
 public interface ILauncher
 {
+    /// <summary>Starts <paramref name="command"/> and returns at once, without waiting for the program to finish.</summary>
     void Launch(LaunchCommand command);
 }
 
 /// <summary>Starts the program directly (no shell), with an argument list, and does not wait for it.</summary>
 public sealed class ProcessLauncher : ILauncher
 {
+    /// <inheritdoc/>
     public void Launch(LaunchCommand command)
     {
         var start = new ProcessStartInfo(command.FileName) { UseShellExecute = false, CreateNoWindow = true };
@@ -30,8 +32,10 @@ public sealed class RecordingLauncher : ILauncher
 {
     private readonly List<LaunchCommand> _launched = [];
 
+    /// <summary>The commands received, oldest first.</summary>
     public IReadOnlyList<LaunchCommand> Launched => _launched;
 
+    /// <inheritdoc/>
     public void Launch(LaunchCommand command) => _launched.Add(command);
 }
 

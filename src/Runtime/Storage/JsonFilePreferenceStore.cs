@@ -49,6 +49,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         _calendar = calendar ?? new SystemCalendarClock();
     }
 
+    /// <summary>Full path of the preferences file.</summary>
     public string Path { get; }
 
     /// <summary>Where a save is written before it is renamed over <see cref="Path"/>.</summary>
@@ -57,6 +58,8 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     /// <summary>Number of completed saves.</summary>
     public int SaveCount { get; private set; }
 
+    /// <inheritdoc/>
+    /// <remarks>A missing file is a first run and gives no values; a damaged one is reported and renamed to <c>&lt;path&gt;.damaged-&lt;time&gt;</c> so the next save cannot overwrite it.</remarks>
     public IReadOnlyDictionary<string, PreferenceValue> Load(Log log)
     {
         // A temporary file left behind is a save that never completed: the real file is intact.
@@ -84,6 +87,8 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         return new Dictionary<string, PreferenceValue>();
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Writes <see cref="TempPath"/> and renames it over <see cref="Path"/>, so a crash mid-save leaves the old file intact.</remarks>
     public void Save(IReadOnlyDictionary<string, PreferenceValue> values)
     {
         _buffer.ResetWrittenCount();

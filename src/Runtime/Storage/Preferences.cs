@@ -13,17 +13,24 @@ public interface IPreferenceStore
 /// <summary>A typed preference value: <see cref="Kind"/> says which of the other fields holds it.</summary>
 public readonly record struct PreferenceValue(PreferenceKind Kind, long Int, float Float, string? String)
 {
+    /// <summary>An int preference (stored widened to a long so hand-edited files keep large numbers).</summary>
     public static PreferenceValue Of(int value) => new(PreferenceKind.Int, value, 0f, null);
 
+    /// <summary>A float preference.</summary>
     public static PreferenceValue Of(float value) => new(PreferenceKind.Float, 0, value, null);
 
+    /// <summary>A string preference.</summary>
     public static PreferenceValue Of(string value) => new(PreferenceKind.String, 0, 0f, value);
 }
 
+/// <summary>The type a preference was set with; reading it as another type gives the default.</summary>
 public enum PreferenceKind
 {
+    /// <summary>Held in <see cref="PreferenceValue.Int"/>.</summary>
     Int,
+    /// <summary>Held in <see cref="PreferenceValue.Float"/>.</summary>
     Float,
+    /// <summary>Held in <see cref="PreferenceValue.String"/>.</summary>
     String,
 }
 
@@ -42,8 +49,12 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     /// <summary>Number of saves so far.</summary>
     public int SaveCount { get; private set; }
 
+    /// <inheritdoc/>
+    /// <remarks>Returns a copy, so later changes do not alter what was "saved".</remarks>
     public IReadOnlyDictionary<string, PreferenceValue> Load(Log log) => new Dictionary<string, PreferenceValue>(_values);
 
+    /// <inheritdoc/>
+    /// <remarks>Never fails; counts the save in <see cref="SaveCount"/>.</remarks>
     public void Save(IReadOnlyDictionary<string, PreferenceValue> values)
     {
         _values.Clear();
@@ -68,6 +79,7 @@ public sealed class Preferences
     private long _savedChanges;
     private long _failedChanges = -1;
 
+    /// <summary>Loads every value from <paramref name="store"/> now; <paramref name="log"/> gets load problems and type mismatches.</summary>
     public Preferences(IPreferenceStore store, Log log)
     {
         Store = store;
@@ -75,6 +87,7 @@ public sealed class Preferences
         _values = new Dictionary<string, PreferenceValue>(store.Load(log));
     }
 
+    /// <summary>Where changes are written at the end of the frame and on quit.</summary>
     public IPreferenceStore Store { get; }
 
     /// <summary>True when something changed since the last successful write.</summary>
@@ -85,6 +98,7 @@ public sealed class Preferences
 
     internal Log Log { get; }
 
+    /// <summary>True when <paramref name="key"/> holds a value of any type.</summary>
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     /// <summary>The int under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
@@ -115,22 +129,27 @@ public sealed class Preferences
         return defaultValue;
     }
 
+    /// <summary>Stores an int under <paramref name="key"/>, replacing a value of any type; written at the end of the frame.</summary>
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
 
+    /// <summary>Stores a float under <paramref name="key"/>, replacing a value of any type; written at the end of the frame.</summary>
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
 
+    /// <summary>Stores a string (not null) under <paramref name="key"/>, replacing a value of any type.</summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         Set(key, PreferenceValue.Of(value));
     }
 
+    /// <summary>Removes <paramref name="key"/>; later reads give their default. Nothing to write if it was absent.</summary>
     public void DeleteKey(string key)
     {
         if (_values.Remove(key))
             _changes++;
     }
 
+    /// <summary>Removes every key; the store is rewritten empty at the end of the frame.</summary>
     public void DeleteAll()
     {
         if (_values.Count == 0)

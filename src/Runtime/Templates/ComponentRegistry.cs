@@ -12,6 +12,7 @@ public sealed class ComponentRegistry
 
     private readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
 
+    /// <summary>A registry that already knows every public concrete component type of the runtime by its short name.</summary>
     public ComponentRegistry()
     {
         // Built-in types cannot collide with each other by construction of one namespace; TryAdd keeps a
@@ -53,6 +54,7 @@ public sealed class ComponentRegistry
         return types.Length;
     }
 
+    /// <summary>True when <paramref name="type"/> is registered under any name.</summary>
     public bool IsRegistered(Type type) => _byName.ContainsValue(type);
 
     /// <summary>The type registered under <paramref name="name"/>, or null.</summary>

@@ -12,7 +12,9 @@ namespace Runner.Runtime;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>Canvas width in canvas pixels, whatever the window's width.</summary>
     public const float ReferenceWidth = 1080f;
+    /// <summary>Canvas height in canvas pixels; the canvas is portrait.</summary>
     public const float ReferenceHeight = 1920f;
 
     /// <summary>The canvas size in pixels.</summary>
@@ -30,8 +32,11 @@ public sealed class Canvas : Component
     /// <summary>Ties between equal sort orders go to the canvas created first.</summary>
     internal long Sequence { get; private set; }
 
+    /// <inheritdoc/>
     protected internal override void OnCreate() => Sequence = World.Ui.NextCanvasSequence();
 
+    /// <inheritdoc/>
+    /// <remarks>Joins the drawn canvases and, as a root, snaps its transform to the canvas centre.</remarks>
     protected internal override void OnEnable()
     {
         World.Rendering.Canvases.Add(this);
@@ -39,6 +44,8 @@ public sealed class Canvas : Component
             HoldRootPose();
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Leaves the drawn canvases.</remarks>
     protected internal override void OnDisable() => World.Rendering.Canvases.Remove(this);
 
     /// <summary>Puts a root canvas's transform at the canvas centre, unrotated and unscaled; writes only what differs.</summary>

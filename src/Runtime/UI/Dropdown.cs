@@ -39,6 +39,7 @@ public sealed class Dropdown : Selectable
         }
     }
 
+    /// <summary>Runs with the new index when <see cref="Value"/> changes, by a click or from code.</summary>
     public UiEvent<int> OnValueChanged { get; } = new();
 
     /// <summary>The text that shows the chosen option.</summary>
@@ -47,25 +48,32 @@ public sealed class Dropdown : Selectable
     /// <summary>Height of one row of the list in canvas pixels; 0 takes the control's own height.</summary>
     public float ItemHeight { get; set; }
 
+    /// <summary>Font size of the option texts in the open list, in canvas pixels; also their side margin.</summary>
     public float ItemFontSize { get; set; } = 36f;
 
+    /// <summary>Background of the open list's panel.</summary>
     public Color ListColor { get; set; } = new(0.95f, 0.95f, 0.95f);
 
+    /// <summary>Background of a row that is not the chosen option.</summary>
     public Color ItemColor { get; set; } = Color.White;
 
+    /// <summary>Background of the row of the chosen option, so the list shows the current choice.</summary>
     public Color SelectedItemColor { get; set; } = new(0.8f, 0.9f, 1f);
 
+    /// <summary>Colour of the option texts in the list.</summary>
     public Color ItemTextColor { get; set; } = new(0.1f, 0.1f, 0.1f);
 
     /// <summary>The list is open.</summary>
     public bool IsExpanded => _list is not null;
 
+    /// <summary>Appends <paramref name="options"/> to <see cref="Options"/> and refreshes the caption.</summary>
     public void AddOptions(IEnumerable<string> options)
     {
         Options.AddRange(options);
         RefreshShownValue();
     }
 
+    /// <summary>Removes every option and resets <see cref="Value"/> to 0 without running <see cref="OnValueChanged"/>.</summary>
     public void ClearOptions()
     {
         Options.Clear();
@@ -147,8 +155,12 @@ public sealed class Dropdown : Selectable
             Show();
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Shows the current option, in case the options changed while disabled.</remarks>
     protected internal override void OnEnable() => RefreshShownValue();
 
+    /// <inheritdoc/>
+    /// <remarks>Closes the list, so it never outlives its control.</remarks>
     protected internal override void OnDisable() => Hide();
 
     private void AddRow(SceneObject panel, int index, float rowHeight)

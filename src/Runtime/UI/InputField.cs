@@ -44,6 +44,7 @@ public sealed class InputField : Selectable
     /// <summary>Most characters the player may type; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
 
+    /// <summary>Which typed characters are accepted; characters of another kind are dropped as they are typed.</summary>
     public InputContentType ContentType { get; set; } = InputContentType.Standard;
 
     /// <summary>The text that shows what was typed.</summary>
@@ -111,8 +112,12 @@ public sealed class InputField : Selectable
         Show();
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Shows the current text or the placeholder.</remarks>
     protected internal override void OnEnable() => Show();
 
+    /// <inheritdoc/>
+    /// <remarks>Gives the keyboard focus up, ending any edit.</remarks>
     protected internal override void OnDisable() => DeactivateInputField();
 
     private void Show()

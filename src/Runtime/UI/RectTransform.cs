@@ -30,6 +30,7 @@ public sealed class RectTransform : Component
 
     // Copies of live objects set the [Field] members through their setters in declaration order,
     // so the anchored position, last, lands where the anchors say.
+    /// <summary>Bottom-left anchor as a fraction of the parent's rectangle; (0.5, 0.5) by default, the parent's centre.</summary>
     [Field]
     public Vector2 AnchorMin
     {
@@ -37,6 +38,7 @@ public sealed class RectTransform : Component
         set { Sync(); _anchorMin = value; Sync(); }
     }
 
+    /// <summary>Top-right anchor as a fraction of the parent's rectangle; equal to <see cref="AnchorMin"/> the object keeps a fixed size.</summary>
     [Field]
     public Vector2 AnchorMax
     {

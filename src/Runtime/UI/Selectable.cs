@@ -5,9 +5,13 @@ namespace Runner.Runtime;
 /// <summary>What a control looks like it is doing, for drawing.</summary>
 public enum SelectableState
 {
+    /// <summary>Interactive, with the pointer neither over it nor pressing it.</summary>
     Normal,
+    /// <summary>The pointer is over it and not pressing.</summary>
     Hovered,
+    /// <summary>Pressed on it and still held over it.</summary>
     Pressed,
+    /// <summary>Not interactable, disabled or inactive; wins over every other state.</summary>
     Disabled,
 }
 
@@ -37,12 +41,16 @@ public abstract class Selectable : Component
         }
     }
 
+    /// <summary>Tint of <see cref="TargetGraphic"/> in <see cref="SelectableState.Normal"/>; white leaves the graphic as it is.</summary>
     public Color NormalColor { get; set; } = Color.White;
 
+    /// <summary>Tint in <see cref="SelectableState.Hovered"/>.</summary>
     public Color HoveredColor { get; set; } = new(0.96f, 0.96f, 0.96f);
 
+    /// <summary>Tint in <see cref="SelectableState.Pressed"/>.</summary>
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
 
+    /// <summary>Tint in <see cref="SelectableState.Disabled"/>; half transparent by default.</summary>
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>Interactable, enabled and on an active object.</summary>

@@ -16,6 +16,7 @@ public sealed class Slider : Selectable
     private bool _wholeNumbers;
 
     // Copies set the bounds before the value (declaration order), so the value is not clamped early.
+    /// <summary>The value at the left end of the track; changing it re-clamps <see cref="Value"/>, which may run <see cref="OnValueChanged"/>.</summary>
     [Field]
     public float MinValue
     {
@@ -23,6 +24,7 @@ public sealed class Slider : Selectable
         set { _min = value; Value = _value; }
     }
 
+    /// <summary>The value at the right end of the track; changing it re-clamps <see cref="Value"/>, which may run <see cref="OnValueChanged"/>.</summary>
     [Field]
     public float MaxValue
     {
@@ -65,10 +67,13 @@ public sealed class Slider : Selectable
         set => Value = _min + ((_max - _min) * Math.Clamp(value, 0f, 1f));
     }
 
+    /// <summary>The bar stretched from the track's left edge to the value; null for none.</summary>
     public RectTransform? FillRect { get; set; }
 
+    /// <summary>The knob placed at the value; its parent is the track the pointer drags along. Null for none.</summary>
     public RectTransform? HandleRect { get; set; }
 
+    /// <summary>Runs with the new value when <see cref="Value"/> changes: every frame of a drag that moves it, or from code.</summary>
     public UiEvent<float> OnValueChanged { get; } = new();
 
     /// <summary>Shows a value without running the handlers.</summary>
@@ -92,6 +97,8 @@ public sealed class Slider : Selectable
         NormalizedValue = (local.X - rect.XMin) / rect.Width;
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Lays out the fill and handle for the current value.</remarks>
     protected internal override void OnEnable() => ShowValue();
 
     private float Constrain(float value)

@@ -15,10 +15,15 @@ public interface ITextMeasurer
 /// </summary>
 public sealed class EstimatedTextMeasurer : ITextMeasurer
 {
+    /// <summary>Width of one regular character as a fraction of the font size.</summary>
     public const float CharacterWidth = 0.55f;
+    /// <summary>Width of one bold character as a fraction of the font size.</summary>
     public const float BoldCharacterWidth = 0.6f;
+    /// <summary>Height of one line as a multiple of the font size.</summary>
     public const float LineHeight = 1.2f;
 
+    /// <inheritdoc/>
+    /// <remarks>The width is that of the longest line; empty text measures zero.</remarks>
     public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
         if (text.IsEmpty)

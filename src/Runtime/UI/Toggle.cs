@@ -22,6 +22,7 @@ public sealed class Toggle : Selectable
     /// <summary>The mark enabled while on and disabled while off (a check mark).</summary>
     public UiGraphic? Graphic { get; set; }
 
+    /// <summary>Runs with the new state when <see cref="IsOn"/> changes, by a click or from code.</summary>
     public UiEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>Shows a value without running the handlers.</summary>
@@ -33,6 +34,8 @@ public sealed class Toggle : Selectable
 
     internal override void Click() => IsOn = !IsOn;
 
+    /// <inheritdoc/>
+    /// <remarks>Shows or hides <see cref="Graphic"/> for the current state.</remarks>
     protected internal override void OnEnable() => ShowValue();
 
     private void ShowValue()

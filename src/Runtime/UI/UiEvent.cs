@@ -9,15 +9,19 @@ public sealed class UiEvent
 {
     private readonly Handlers<Action> _handlers = new();
 
+    /// <summary>Registrations currently held; a handler added twice counts twice.</summary>
     public int HandlerCount => _handlers.Count;
 
+    /// <summary>Adds <paramref name="handler"/> at the end; adding it again makes it run twice.</summary>
     public void AddListener(Action handler) => _handlers.Add(handler);
 
     /// <summary>Removes the first registration of <paramref name="handler"/>.</summary>
     public void RemoveListener(Action handler) => _handlers.Remove(handler);
 
+    /// <summary>Removes every handler; a run in progress still finishes its snapshot.</summary>
     public void RemoveAllListeners() => _handlers.Clear();
 
+    /// <summary>Calls every handler registered when the run began, in order.</summary>
     public void Invoke()
     {
         var batch = _handlers.Begin();
@@ -38,14 +42,19 @@ public sealed class UiEvent<T>
 {
     private readonly Handlers<Action<T>> _handlers = new();
 
+    /// <summary>Registrations currently held; a handler added twice counts twice.</summary>
     public int HandlerCount => _handlers.Count;
 
+    /// <summary>Adds <paramref name="handler"/> at the end; adding it again makes it run twice.</summary>
     public void AddListener(Action<T> handler) => _handlers.Add(handler);
 
+    /// <summary>Removes the first registration of <paramref name="handler"/>.</summary>
     public void RemoveListener(Action<T> handler) => _handlers.Remove(handler);
 
+    /// <summary>Removes every handler; a run in progress still finishes its snapshot.</summary>
     public void RemoveAllListeners() => _handlers.Clear();
 
+    /// <summary>Calls every handler registered when the run began, in order, with <paramref name="value"/>.</summary>
     public void Invoke(T value)
     {
         var batch = _handlers.Begin();

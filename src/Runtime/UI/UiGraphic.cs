@@ -11,6 +11,7 @@ public abstract class UiGraphic : Component
 {
     private RectTransform? _rectTransform;
 
+    /// <summary>The graphic's own colour (a sprite's tint, a plain rectangle's fill, a text's colour), before the control's state tint.</summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Receives the pointer (and blocks it from what lies below), even where it is transparent.</summary>

@@ -16,7 +16,9 @@ public enum ImageFillMethod
 /// <summary>The side a horizontal fill grows from.</summary>
 public enum HorizontalFillOrigin
 {
+    /// <summary>The strip grows from the left edge to the right.</summary>
     Left,
+    /// <summary>The strip grows from the right edge to the left.</summary>
     Right,
 }
 
@@ -34,8 +36,10 @@ public sealed class UiImage : UiGraphic
     /// <summary>Radius of the rounded corners in canvas pixels before scale; 0 draws square corners.</summary>
     public float CornerRadius { get; set; }
 
+    /// <summary>How <see cref="FillAmount"/> cuts the image; <see cref="ImageFillMethod.None"/> draws it whole.</summary>
     public ImageFillMethod FillMethod { get; set; } = ImageFillMethod.None;
 
+    /// <summary>The side a horizontal fill starts from; ignored by other fill methods.</summary>
     public HorizontalFillOrigin FillOrigin { get; set; } = HorizontalFillOrigin.Left;
 
     /// <summary>Direction of a radial fill seen on the screen; clockwise by default.</summary>
