@@ -28,6 +28,7 @@ public static partial class MainScene
         var world = scene.World;
         world.Components.RegisterAssembly(typeof(MainScene).Assembly);
         GameWorld.StartApp(world);
+        Global.sm_bDevMode = scene.Options.Dev;
         // Nothing in a level stacks dynamic bodies (the runner, pickups and the boss are kinematic),
         // so one solver pass per step is enough.
         world.Physics.SubstepCount = 1;

@@ -13,6 +13,9 @@ public sealed record LaunchOptions
 
     /// <summary>Where to write the JSON report of the run.</summary>
     public string? ReportPath { get; init; }
+
+    /// <summary>The developer mode (--dev): developer keys, the obstacle tuning menu, camera cycling.</summary>
+    public bool Dev { get; init; }
 }
 
 /// <summary>

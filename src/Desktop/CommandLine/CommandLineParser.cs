@@ -40,6 +40,8 @@ public static class CommandLineParser
           --levels N          stop after N levels have ended
           --report FILE       write a JSON report of the run to FILE
           --demo              show the engine's feature showcase instead of the game
+          --dev               developer mode: the developer keys, the obstacle tuning menu,
+                              live level reload and camera cycling
           --font FILE         draw text with this TrueType/OpenType font
           -h, --help          show this help
 
@@ -65,6 +67,7 @@ public static class CommandLineParser
         ["--levels"] = Kind.Value,
         ["--report"] = Kind.Value,
         ["--demo"] = Kind.Flag,
+        ["--dev"] = Kind.Flag,
         ["--font"] = Kind.Value,
     };
 
@@ -136,6 +139,7 @@ public static class CommandLineParser
         "--headless" => options with { Headless = true },
         "--autoplay" => options with { Autoplay = true },
         "--demo" => options with { Demo = true },
+        "--dev" => options with { Dev = true },
         _ => throw new InvalidOperationException($"flag {name} has no handler"),
     };
 

@@ -34,5 +34,8 @@ public sealed record PlayerOptions
 
     public bool Demo { get; init; }
 
+    /// <summary>The developer mode: developer keys and tools that a player never meets.</summary>
+    public bool Dev { get; init; }
+
     public string? FontPath { get; init; }
 }

@@ -20,6 +20,7 @@ internal static class SceneChoice
             Autoplay = options.Autoplay,
             Levels = options.Levels,
             ReportPath = options.ReportPath,
+            Dev = options.Dev,
         });
     }
 

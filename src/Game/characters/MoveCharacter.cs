@@ -148,7 +148,7 @@ public partial class MoveCharacter : CharacterBase
         {
             Move(-Transform.Right);
         }
-        else if (input.GetKey(Key.Down))
+        else if (Global.sm_bDevMode && input.GetKey(Key.Down))
         {
             if (m_IsRunning)
             {
@@ -158,7 +158,7 @@ public partial class MoveCharacter : CharacterBase
                 SetPlayerState(EnumPlayerState.Stop);
             }
         }
-        else if (input.GetKey(Key.Up))
+        else if (Global.sm_bDevMode && input.GetKey(Key.Up))
         {
             if (!m_IsSliding)
             {

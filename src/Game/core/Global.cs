@@ -24,6 +24,9 @@ public static class Global
     public static float sm_fGameSpeed;
     public static string sm_sVersion;
 
+    /// <summary>The developer mode of the command line: developer keys and tools are live only when set.</summary>
+    public static bool sm_bDevMode;
+
     static Global() => SetInitialValues();
 
     /// <summary>Every field back to its value at app start; only a new app start (<see cref="GameWorld.StartApp"/>) does this.</summary>
@@ -48,5 +51,6 @@ public static class Global
         sm_fRunSpeed = 1.0f;
         sm_fGameSpeed = 1.0f;
         sm_sVersion = "V 0.1";
+        sm_bDevMode = false;
     }
 }

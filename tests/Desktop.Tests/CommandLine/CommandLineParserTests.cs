@@ -17,6 +17,7 @@ public sealed class CommandLineParserTests
             new PlayerOptions { Autoplay = true, Levels = 3, ReportPath = "r.json", Headless = true }
         },
         { ["--demo", "--font", "/f/a.ttf"], new PlayerOptions { Demo = true, FontPath = "/f/a.ttf" } },
+        { ["--dev", "--mute"], new PlayerOptions { Dev = true, Mute = true } },
     };
 
     [Theory]
