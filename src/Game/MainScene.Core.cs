@@ -23,6 +23,9 @@ public static partial class MainScene
     /// <summary>Name of the splash screen's root; the logo beneath it switches it off.</summary>
     public const string SplashName = "Splash";
 
+    /// <summary>Resource path of the mouse cursor picture.</summary>
+    public const string CursorPath = "UI/Cursor";
+
     static partial void BuildCore(SceneParts scene)
     {
         var world = scene.World;
@@ -43,7 +46,11 @@ public static partial class MainScene
         scene.SoundBank = world.CreateObject("MyResources").AddComponent<MyResources>();
         scene.Levels = world.CreateObject("Levels").AddComponent<Levels>();
 
-        world.CreateObject("GameCore").AddComponent<GameCore>().cursorTexture = world.Resources.Load<Texture>("UI/Cursor");
+        // The cursor is installed by the component's creation step: its texture must be set before the object wakes.
+        var core = world.CreateObject("GameCore");
+        core.SetActive(false);
+        core.AddComponent<GameCore>().cursorTexture = world.Resources.Load<Texture>(CursorPath);
+        core.SetActive(true);
 
         var sun = world.CreateObject("Directional Light");
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);

@@ -97,6 +97,18 @@ public sealed class MainSceneCoreTests : IDisposable
     }
 
     [Fact]
+    public void TheCursorPicture_IsInstalledAtStart_WithItsTipOnThePointer()
+    {
+        var scene = Play(0);
+
+        var cursor = scene.World.Rendering.CursorTexture;
+        Assert.NotNull(cursor);
+        Assert.Equal(MainScene.CursorPath, cursor.Path);
+        Assert.Equal(new System.Numerics.Vector2(0f, 1f), scene.World.Rendering.CursorHotspot);
+        Assert.DoesNotContain(_log.Messages(LogLevel.Error), m => m.Contains("Cursor", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ADamagedPreferencesFile_IsReported_AndPlayGoesOnWithDefaults()
     {
         File.WriteAllText(PrefsFile, "{ \"format\": 1, \"values\": { \"CurrentLevel\": ");
