@@ -9,7 +9,9 @@ namespace Runner.Runtime;
 /// The physical shape of a scene object. A collider without a <see cref="Rigidbody"/> on its object or
 /// on a parent is static; otherwise it is part of the nearest such body. Sizes are scaled by the
 /// transform's lossy scale. A trigger never pushes: it reports entries only, and only when at least one
-/// of the two colliders belongs to a rigid body.
+/// of the two colliders belongs to a rigid body. Solid contacts are reported when the simulation makes
+/// them, which needs a dynamic body on one side, unless <see cref="ReportsKinematicContacts"/> asks for
+/// more.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -17,6 +19,14 @@ public abstract class Collider : Component
 
     /// <summary>Reports trigger entries instead of making contacts.</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>
+    /// Also reports collision entries with solid colliders where neither side is a dynamic body (kinematic
+    /// against kinematic or static), which the simulation itself never brings into contact. Such a pair is
+    /// tested for overlap only and pushes nothing; it is entered once per overlap start, like a trigger.
+    /// At least one of the two must belong to a rigid body.
+    /// </summary>
+    public bool ReportsKinematicContacts { get; set; }
 
     /// <summary>Offset of the shape from the object's origin, in the object's local space.</summary>
     public Vector3 Center

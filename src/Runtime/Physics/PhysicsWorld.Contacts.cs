@@ -8,14 +8,16 @@ namespace Runner.Runtime;
 
 public sealed partial class PhysicsWorld
 {
-    // Trigger pairs that overlap now, by the two colliders' ids.
-    private readonly Dictionary<ulong, TriggerPair> _triggerPairs = [];
+    // Pairs entered by an overlap test (triggers, and solid pairs without a dynamic body that asked for
+    // it) that overlap now, by the two colliders' ids.
+    private readonly Dictionary<ulong, OverlapPair> _overlapPairs = [];
     private readonly List<Entry> _entries = [];
 
     /// <summary>
-    /// Called by the simulation for every candidate pair while it steps. Trigger pairs are tested here
-    /// and never reach the solver: the simulation drops pairs without a dynamic body before its own
-    /// narrow phase, and a trigger must not push anyway.
+    /// Called by the simulation for every candidate pair while it steps. Trigger pairs, and solid pairs
+    /// without a dynamic body whose collider asked for kinematic contacts, are tested here and never reach
+    /// the solver: the simulation drops pairs without a dynamic body before its own narrow phase, and a
+    /// trigger must not push anyway.
     /// </summary>
     private bool AcceptPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -24,29 +26,32 @@ public sealed partial class PhysicsWorld
             return false;
         if (!a.IsLive || !b.IsLive || (a.Attached is null && b.Attached is null))
             return false;
-        if (!a.IsTrigger && !b.IsTrigger)
+        var trigger = a.IsTrigger || b.IsTrigger;
+        if (!trigger && !((a.ReportsKinematicContacts || b.ReportsKinematicContacts) && !IsDynamic(a) && !IsDynamic(b)))
             return true;
 
         var key = PairKey(a, b);
         if (Overlaps(shapeA, shapeB))
         {
-            ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, key, out var known);
+            ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_overlapPairs, key, out var known);
             if (!known)
             {
                 pair.A = a;
                 pair.B = b;
-                _entries.Add(new Entry(a, b, IsTrigger: true));
+                _entries.Add(new Entry(a, b, trigger));
             }
 
             pair.Seen = _stepIndex;
         }
         else
         {
-            _triggerPairs.Remove(key);
+            _overlapPairs.Remove(key);
         }
 
         return false;
     }
+
+    private static bool IsDynamic(Collider collider) => collider.Attached is { IsKinematic: false };
 
     private static ulong PairKey(Collider a, Collider b)
     {
@@ -66,12 +71,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Ends the trigger pairs the simulation did not look at in this step, unless they still overlap: a
+    /// Ends the overlap pairs the simulation did not look at in this step, unless they still overlap: a
     /// body asleep inside a trigger drops out of the candidate pairs without having left.
     /// </summary>
-    private void EndTriggerPairs()
+    private void EndOverlapPairs()
     {
-        foreach (var (key, pair) in _triggerPairs)
+        foreach (var (key, pair) in _overlapPairs)
         {
             if (pair.Seen == _stepIndex)
                 continue;
@@ -79,7 +84,7 @@ public sealed partial class PhysicsWorld
             var b = pair.B;
             if (!a.IsLive || !b.IsLive || (a.Attached is null && b.Attached is null)
                 || a.Proxy is not { } shapeA || b.Proxy is not { } shapeB || !Overlaps(shapeA, shapeB))
-                _triggerPairs.Remove(key);
+                _overlapPairs.Remove(key);
         }
     }
 
@@ -91,8 +96,12 @@ public sealed partial class PhysicsWorld
         if (arbiter.Body1 != body)
             return;
         var key = arbiter.Handle.Data.Key;
-        if (_byShape.TryGetValue(key.Key1, out var a) && _byShape.TryGetValue(key.Key2, out var b))
-            _entries.Add(new Entry(a, b, IsTrigger: false));
+        if (!_byShape.TryGetValue(key.Key1, out var a) || !_byShape.TryGetValue(key.Key2, out var b))
+            return;
+        // A kinematic contact already entered, whose body the game has just released: the same touch.
+        if (_overlapPairs.Count > 0 && !a.IsTrigger && !b.IsTrigger && _overlapPairs.Remove(PairKey(a, b)))
+            return;
+        _entries.Add(new Entry(a, b, IsTrigger: false));
     }
 
     private void DispatchEntries()
@@ -139,7 +148,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private struct TriggerPair
+    private struct OverlapPair
     {
         public Collider A;
         public Collider B;

@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
         SyncBodies(dt);
         _world.Step(dt, multiThread: false);
         WriteBack();
-        EndTriggerPairs();
+        EndOverlapPairs();
         DispatchEntries();
     }
 

@@ -50,11 +50,17 @@ internal sealed class ContactProbe : Behaviour
 
     public Action<Collider>? OnTrigger { get; set; }
 
+    public Action<Collider>? OnCollision { get; set; }
+
     protected internal override void OnTriggerEntry(Collider other)
     {
         Triggers.Add(other);
         OnTrigger?.Invoke(other);
     }
 
-    protected internal override void OnCollisionEntry(Collider other) => Collisions.Add(other);
+    protected internal override void OnCollisionEntry(Collider other)
+    {
+        Collisions.Add(other);
+        OnCollision?.Invoke(other);
+    }
 }
