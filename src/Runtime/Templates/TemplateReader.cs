@@ -6,12 +6,14 @@ namespace Runner.Runtime;
 
 /// <summary>
 /// Reads one template file into a checked tree. It goes on after a problem, so that one pass reports
-/// every problem of the file with its object path and field; a file with any problem gives no template.
+/// every problem of the file with its object path and field. A plain field given a value of the wrong
+/// kind keeps its default and the file still loads; any other problem means the file gives no template.
 /// </summary>
 internal sealed class TemplateReader
 {
     private readonly AssetSource _source;
-    private readonly List<string> _problems = [];
+    private readonly List<(string Text, bool Fatal)> _problems = [];
+    private bool _fieldValueProblem;
     private readonly List<PendingReference> _references = [];
 
     private TemplateReader(AssetSource source) => _source = source;
@@ -24,11 +26,12 @@ internal sealed class TemplateReader
         var root = reader.ReadRoot(json);
         if (root is not null)
             reader.ResolveReferences(root);
-        if (reader._problems.Count == 0 && root is not null)
-            return new Template(source.ResourcePath, root);
-
+        var loads = root is not null && !reader._problems.Exists(static p => p.Fatal);
         foreach (var problem in reader._problems)
-            source.Log.Error(problem);
+            source.Log.Error(loads ? problem.Text + " (the field keeps its default)" : problem.Text);
+        if (loads)
+            return new Template(source.ResourcePath, root!);
+
         source.Log.Error($"{source.FileLabel}: template skipped ({reader._problems.Count} problem{(reader._problems.Count == 1 ? "" : "s")})");
         return null;
     }
@@ -265,7 +268,10 @@ internal sealed class TemplateReader
                 continue;
             }
 
+            // A number, flag, text or vector of the wrong kind loses only its own value: the level still plays.
+            _fieldValueProblem = IsPlainValue(member.ValueType);
             var value = ReadValue(property.Value, member.ValueType, node, label);
+            _fieldValueProblem = false;
             if (value is not null)
                 component.Set(member, value);
         }
@@ -555,10 +561,20 @@ internal sealed class TemplateReader
     }
 
     private void Problem(TemplateNode? node, string message) =>
-        _problems.Add($"{_source.FileLabel}: {node?.PathFromTop() ?? "(top)"}: {message}");
+        _problems.Add(($"{_source.FileLabel}: {node?.PathFromTop() ?? "(top)"}: {message}", Fatal: true));
 
     private void Problem(TemplateNode? node, string label, string message) =>
-        _problems.Add($"{_source.FileLabel}: {node?.PathFromTop() ?? "(top)"}: {label}: {message}");
+        _problems.Add(($"{_source.FileLabel}: {node?.PathFromTop() ?? "(top)"}: {label}: {message}", Fatal: !_fieldValueProblem));
+
+    private static bool IsPlainValue(Type type)
+    {
+        if (type.IsSZArray)
+            return IsPlainValue(type.GetElementType()!);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return IsPlainValue(type.GetGenericArguments()[0]);
+        return type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(Vector2) || type == typeof(Vector3)
+            || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color) || (type.IsValueType && HasOwnForm(type));
+    }
 
     private static string Describe(JsonElement json)
     {

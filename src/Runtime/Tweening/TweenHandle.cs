@@ -36,6 +36,9 @@ public readonly record struct TweenHandle
     /// <summary>True until the tween completes or is killed (a tween in a sequence: until the sequence ends).</summary>
     public bool IsActive => Ref.System?.IsActive(this) ?? false;
 
+    /// <summary>Seconds the tween has run since its delay ended; 0 before that and once it is stale.</summary>
+    public double Time => Ref.System?.TimeOf(this) ?? 0;
+
     /// <summary>Sets the ease; <see cref="TweenSystem.DefaultEase"/> until then.</summary>
     public TweenHandle SetEase(Ease ease)
     {

@@ -379,10 +379,23 @@ public sealed partial class TweenSystem
 
     private static int NextGeneration(int generation) => generation == int.MaxValue ? 1 : generation + 1;
 
-    // Linear progress at `time` seconds after the delay, for a tween of `loops` loops (-1 endless).
-    private static float Progress(ref TweenSlot slot, double time, int loops)
+    /// <summary>
+    /// Where a tween stands <paramref name="time"/> seconds after its delay, as eased progress: 0 at its start value,
+    /// 1 at its end value, a yoyo running back every second loop, the last loop's end once <paramref name="loops"/>
+    /// (-1 endless) have run. With <see cref="TweenHandle.Time"/> it tells where a running tween will be, unstepped.
+    /// </summary>
+    public static float EasedProgress(double time, float duration, int loops, LoopType loopType, Ease ease)
     {
-        double duration = slot.Duration;
+        if (duration <= 0f || (loops > 0 && time >= (double)duration * loops))
+            return Easing.Evaluate(ease, EndProgress(loopType, Math.Max(loops, 1)));
+        return Easing.Evaluate(ease, LinearProgress(Math.Max(time, 0), duration, loops, loopType));
+    }
+
+    private static float Progress(ref TweenSlot slot, double time, int loops) => LinearProgress(time, slot.Duration, loops, slot.LoopType);
+
+    // Linear progress at `time` seconds after the delay, for a tween of `loops` loops (-1 endless).
+    private static float LinearProgress(double time, double duration, int loops, LoopType loopType)
+    {
         var loop = (long)Math.Floor(time / duration);
         var within = time - (loop * duration);
         if (loops > 0 && loop >= loops)
@@ -392,7 +405,7 @@ public sealed partial class TweenSystem
         }
 
         var p = (float)(within / duration);
-        return slot.LoopType == LoopType.Yoyo && (loop & 1) == 1 ? 1f - p : p;
+        return loopType == LoopType.Yoyo && (loop & 1) == 1 ? 1f - p : p;
     }
 
     // Progress at the end of the last of `loops` loops: a yoyo with an even count ends where it began.

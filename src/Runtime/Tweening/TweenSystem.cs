@@ -173,6 +173,13 @@ public sealed partial class TweenSystem
     /// <summary>True while the tween has neither completed nor been killed.</summary>
     public bool IsActive(TweenHandle handle) => Find(handle.Ref) >= 0;
 
+    /// <summary>Seconds the tween has run since its delay ended; 0 before that and once the handle is stale.</summary>
+    public double TimeOf(TweenHandle handle)
+    {
+        var index = Find(handle.Ref);
+        return index < 0 ? 0 : Math.Max(_slots[index].Elapsed - _slots[index].Delay, 0);
+    }
+
     /// <summary>True while the sequence has neither completed nor been killed.</summary>
     public bool IsActive(SequenceHandle handle) => Find(handle.Ref) >= 0;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Runner.Runtime.Tests.Resources;
 
 namespace Runner.Runtime.Tests.Templates;
@@ -69,16 +70,40 @@ public sealed class TemplateValidationTests : IDisposable
     }
 
     [Fact]
+    public void MistypedPlainFields_KeepTheirDefaults_AndTheFileStillLoads()
+    {
+        _files.Write("Pieces/Coin.json", """
+            { "components": [ { "type": "Everything", "Count": "x", "Speed": 2.5, "Offset": [1, 2], "Numbers": [1, "two"], "Label": 3 } ] }
+            """);
+        _files.Write("Levels Prefab/Level 01.json", """{ "children": [ { "template": "Pieces/Coin", "name": "Coin" } ] }""");
+        var host = _files.WithTypes();
+
+        var level = host.World.Resources.Load<Template>("Levels Prefab/Level 01");
+
+        Assert.NotNull(level);
+        var everything = host.World.Instantiate(level).Transform.Find("Coin")!.Object.GetComponent<Everything>()!;
+        Assert.Equal((0, 2.5f, Vector3.Zero, null, "default"), (everything.Count, everything.Speed, everything.Offset, everything.Numbers, everything.Label));
+        const string keeps = " (the field keeps its default)";
+        Assert.Equal(
+        [
+            "Pieces/Coin.json: Coin: Everything.Count: expected a whole number (int), got string \"x\"" + keeps,
+            "Pieces/Coin.json: Coin: Everything.Offset: expected an array of 3 numbers, got array [1, 2]" + keeps,
+            "Pieces/Coin.json: Coin: Everything.Numbers[1]: expected a whole number (int), got string \"two\"" + keeps,
+            "Pieces/Coin.json: Coin: Everything.Label: expected a string, got number 3" + keeps,
+        ], host.Errors());
+    }
+
+    [Fact]
     public void BrokenNestedTemplate_FailsItsOwnFile_AndEveryFileThatUsesIt()
     {
-        _files.Write("Pieces/Coin.json", """{ "components": [ { "type": "Everything", "Count": "x" } ] }""");
+        _files.Write("Pieces/Coin.json", """{ "components": [ { "type": "Everything", "Clip": "Sounds/missing" } ] }""");
         _files.Write("Levels Prefab/Level 01.json", """{ "children": [ { "template": "Pieces/Coin" } ] }""");
         var host = _files.WithTypes();
 
         Assert.Null(host.World.Resources.Load<Template>("Levels Prefab/Level 01"));
 
         var errors = host.Errors();
-        Assert.Contains(errors, e => e.StartsWith("Pieces/Coin.json: Coin: Everything.Count: expected a whole number", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.StartsWith("Pieces/Coin.json: Coin: Everything.Clip: no AudioClip at 'Sounds/missing'", StringComparison.Ordinal));
         Assert.Contains("Levels Prefab/Level 01.json: Level 01/children[0]: nested template 'Pieces/Coin' is missing or broken", errors);
     }
 

@@ -44,6 +44,27 @@ public sealed class TweenLoopTests
     }
 
     [Theory]
+    [InlineData(-1, LoopType.Yoyo)]
+    [InlineData(3, LoopType.Yoyo)]
+    [InlineData(2, LoopType.Restart)]
+    public void EasedProgress_FromTheHandlesTime_ForetellsWhereTheTweenWillBe(int loops, LoopType type)
+    {
+        var f = new TweenFixture();
+        var t = f.Make();
+        var handle = f.Tweens.LocalMoveX(t, 8f, 1f).SetDelay(0.25f).SetLoops(loops, type);
+        f.Seconds(0.5f);
+        Assert.Equal(0.25, handle.Time);
+
+        // Where the tween will stand each step for the next few seconds, told before any of them is stepped.
+        var ahead = Enumerable.Range(1, 40).Select(n => 8f * TweenSystem.EasedProgress(handle.Time + (n * TweenFixture.Frame), 1f, loops, type, TweenSystem.DefaultEase)).ToArray();
+        foreach (var expected in ahead)
+        {
+            f.Host.Step();
+            Near(expected, t.LocalPosition.X);
+        }
+    }
+
+    [Theory]
     [InlineData(2, LoopType.Yoyo, 0f)]
     [InlineData(3, LoopType.Yoyo, 10f)]
     [InlineData(2, LoopType.Restart, 10f)]
