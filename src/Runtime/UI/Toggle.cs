@@ -19,7 +19,10 @@ public sealed class Toggle : Selectable
         }
     }
 
-    /// <summary>The mark enabled while on and disabled while off (a check mark).</summary>
+    /// <summary>
+    /// The mark shown while on and hidden while off (a check mark). A mark on an object of its own is
+    /// hidden with that object, so whatever is drawn under it (a switch's knob) goes with it.
+    /// </summary>
     public UiGraphic? Graphic { get; set; }
 
     /// <summary>Runs with the new state when <see cref="IsOn"/> changes, by a click or from code.</summary>
@@ -40,7 +43,11 @@ public sealed class Toggle : Selectable
 
     private void ShowValue()
     {
-        if (Graphic is { } graphic)
+        if (Graphic is not { } graphic)
+            return;
+        if (graphic.Object == Object)
             graphic.Enabled = _isOn;
+        else
+            graphic.Object.SetActive(_isOn);
     }
 }

@@ -134,6 +134,26 @@ public sealed class PlatformResultTests
         }
     }
 
+    [Fact]
+    public void TheFurthestLanding_AtTheHighestResult_LiesWhollyOnThePlatform()
+    {
+        var start = new Vector3(0f, 0f, 80f);
+        var boss = Spawn("Characters/Boss", start).GetComponent<MoveBoss>()!;
+        var platform = ShowPlatform(start);
+
+        boss.knockout(200f);
+        m_Host.Host.StepSeconds(6f);
+
+        static float FurthestZ(SceneObject root)
+        {
+            var renderers = new List<MeshRenderer>();
+            root.GetComponentsInChildren(renderers);
+            return renderers.Max(renderer => renderer.WorldBounds.Max.Z);
+        }
+
+        Assert.True(FurthestZ(platform.Object.Parent!) >= FurthestZ(boss.Object) + 1f);
+    }
+
     [Theory]
     [InlineData("TheBoss", true)]
     [InlineData("TheBoss (1)", false)]

@@ -187,6 +187,28 @@ public sealed class CanvasSceneTests
     }
 
     [Fact]
+    public void ASettingsSwitch_ShowsOneKnob_AtTheLeftWhileOff_AndItsKnobOnTopAtTheRightWhileOn()
+    {
+        var menu = _scene.MenuSettings;
+        menu.Show(0f);
+        _game.Step();
+        var vibeSwitch = menu.m_ImageVibeCancel!.Transform.Parent!.Parent!.Object.GetComponentInChildren<Toggle>()!;
+        var images = new List<UiImage>();
+        bool KnobAtTheRight(UiImage knob) =>
+            knob.GetComponent<RectTransform>()!.ScreenPosition.X > vibeSwitch.GetComponent<RectTransform>()!.ScreenPosition.X;
+
+        vibeSwitch.SetIsOnWithoutNotify(false);
+        vibeSwitch.Object.GetComponentsInChildren(images);
+        Assert.False(KnobAtTheRight(Assert.Single(images, image => image.Name == "Knob")));
+
+        // Drawn in tree order: the last knob is the one on top, over the green fill.
+        vibeSwitch.SetIsOnWithoutNotify(true);
+        images.Clear();
+        vibeSwitch.Object.GetComponentsInChildren(images);
+        Assert.True(KnobAtTheRight(images.Last(image => image.Name == "Knob")));
+    }
+
+    [Fact]
     public void GoToLevel_RefusesALevelAboveTheOneReached_AndJumpsToOneWithin()
     {
         var menu = _scene.MenuSettings;

@@ -5,13 +5,14 @@ namespace Runner.Runtime.Tests.UI;
 public sealed class ControlTests
 {
     [Fact]
-    public void Toggle_FlipsOnClick_AndShowsItsMark()
+    public void Toggle_FlipsOnClick_AndShowsItsMark_WithWhatIsDrawnUnderIt()
     {
         var ui = new UiFixture();
         var obj = ui.Box("Toggle", 100, 100, 80, 80);
         obj.AddComponent<UiImage>();
         var mark = ui.Box("Checkmark", 0, 0, 80, 80, obj).AddComponent<UiImage>();
         mark.RaycastTarget = false;
+        var dot = ui.Box("Dot", 0, 0, 20, 20, mark.Object).AddComponent<UiImage>();
         var toggle = obj.AddComponent<Toggle>();
         toggle.Graphic = mark;
         toggle.SetIsOnWithoutNotify(true);
@@ -20,10 +21,10 @@ public sealed class ControlTests
 
         ui.Tap(140, 140);
         Assert.False(toggle.IsOn);
-        Assert.False(mark.Enabled);
+        Assert.False(mark.IsActiveAndEnabled || dot.IsActiveAndEnabled);
         ui.Tap(140, 140);
         Assert.True(toggle.IsOn);
-        Assert.True(mark.Enabled);
+        Assert.True(mark.IsActiveAndEnabled && dot.IsActiveAndEnabled);
         toggle.IsOn = true;
         Assert.Equal([false, true], seen);
     }
