@@ -1,0 +1,79 @@
+using System.Globalization;
+using Runner.Runtime;
+
+namespace Runner.Game;
+
+/// <summary>A chain of waypoints that hands them out one after another, back and forth or round in a circle.</summary>
+public class MovementPath : Behaviour
+{
+    public enum PathTypes
+    {
+        linear = 0,
+        loop = 1,
+    }
+
+    public PathTypes PathType = PathTypes.linear;
+    public int movementDirection = 1;
+    public int movingTo = 0;
+    public List<Transform> m_PathSequence = new();
+
+    /// <summary>
+    /// A new endless sequence over the waypoints. The cursor lives here, not in the sequence: every
+    /// sequence of this path advances the same one. The first advance hands out the waypoint under the
+    /// cursor; an empty path gives a sequence that is over at once.
+    /// </summary>
+    public IEnumerator<Transform> GetNextPathPoint()
+    {
+        if (m_PathSequence is null || m_PathSequence.Count < 1)
+            yield break;
+        KeepCursorInList();
+        var current = m_PathSequence[movingTo];
+        while (true)
+        {
+            yield return current;
+            var count = m_PathSequence.Count;
+            if (count == 1)
+                continue;
+            if (PathType == PathTypes.linear)
+            {
+                if (movingTo <= 0)
+                    movementDirection = 1;
+                else if (movingTo >= count - 1)
+                    movementDirection = -1;
+            }
+
+            movingTo += movementDirection;
+            if (PathType == PathTypes.loop)
+            {
+                if (movingTo >= count)
+                    movingTo = 0;
+                else if (movingTo < 0)
+                    movingTo = count - 1;
+            }
+
+            // Only a path type of neither kind runs off the ends; it then stays on the last waypoint it had.
+            if (movingTo >= 0 && movingTo < count)
+                current = m_PathSequence[movingTo];
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+            m_PathSequence.Add(transform.GetChild(i));
+    }
+
+    // A template cursor off the list would stop the level with an exception: say where, and start at the nearest end.
+    private void KeepCursorInList()
+    {
+        var last = m_PathSequence.Count - 1;
+        if (movingTo >= 0 && movingTo <= last)
+            return;
+        var start = Math.Clamp(movingTo, 0, last);
+        World.Log.Error(
+            $"{LevelData.Where(this, nameof(movingTo))}: {movingTo.ToString(CultureInfo.InvariantCulture)} is outside the "
+            + $"{m_PathSequence.Count.ToString(CultureInfo.InvariantCulture)} waypoints; starting at {start.ToString(CultureInfo.InvariantCulture)}");
+        movingTo = start;
+    }
+}
