@@ -260,7 +260,10 @@ public static partial class MainScene
     {
         var popup = CanvasKit.Fill(world, "Popup Level Completed", canvas);
         var card = CanvasKit.Card(world, popup.Transform, new Vector2(900f, 940f));
-        CanvasKit.Text(CanvasKit.Place(world, "Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(880f, 120f)), "LEVEL COMPLETE!", 88f, CanvasKit.GoldLight, bold: true);
+        // Drawn before the title, so the rays turn behind it.
+        var shine = CanvasKit.Place(world, "Title Shine", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -90f), Vector2.Zero).Object.AddComponent<TitleShine>();
+        var title = CanvasKit.Text(CanvasKit.Place(world, "Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(880f, 120f)), "LEVEL COMPLETE!", 88f, CanvasKit.GoldLight, bold: true);
+        shine.m_tTitle = title.Transform;
         CanvasKit.Text(CanvasKit.Place(world, "Earned", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(880f, 60f)), "YOU EARNED", 44f, CanvasKit.Soft, bold: true);
 
         var score = CanvasKit.Place(world, "Score", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(600f, 170f));
@@ -294,6 +297,7 @@ public static partial class MainScene
             levels?.LoadNextLevel();
         });
 
+        shine.m_ButtonWatched = next;
         menu.m_Score = scoreText;
         menu.m_ButtonNext = next.Transform;
         menu.m_ButtonFiller = filler;

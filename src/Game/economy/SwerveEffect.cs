@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Runner.Runtime;
 
 namespace Runner.Game;
@@ -6,6 +7,9 @@ namespace Runner.Game;
 /// <summary>The boost panel shown before a run, with its three purchase buttons.</summary>
 public class SwerveEffect : Behaviour
 {
+    /// <summary>The sheet played over a card when its boost is bought.</summary>
+    public const string sm_sBoostBurstPath = "UI/animations/Boost ";
+
     internal int m_BoostSpeedCost = 200;
     internal int m_BoostFartPowerCost = 200;
     internal int m_BoostGoldCost = 200;
@@ -32,6 +36,7 @@ public class SwerveEffect : Behaviour
         pref.BoostGold += 1;
         m_GlobalGems?.Add(-iPrice);
         CheckBoostGold();
+        PlayBoostBurst(m_BoostGold);
     }
 
     public void BuyBoostSpeed()
@@ -44,6 +49,7 @@ public class SwerveEffect : Behaviour
         pref.BoostSpeed += 1;
         m_GlobalGold?.Add(-iPrice);
         CheckBoostSpeed();
+        PlayBoostBurst(m_BoostSpeed);
     }
 
     public void BuyBoostFartPower()
@@ -56,6 +62,7 @@ public class SwerveEffect : Behaviour
         pref.BoostFartPower += 1;
         m_GlobalGold?.Add(-iPrice);
         CheckBoostFartPower();
+        PlayBoostBurst(m_BoostFartPower);
     }
 
     protected override void OnCreate() => m_isActive = true;
@@ -84,6 +91,25 @@ public class SwerveEffect : Behaviour
     {
         var pref = MyPref.Instance;
         return CheckBoost(m_BoostFartPower, pref.BoostFartPower * m_BoostFartPowerCost, pref.Gold);
+    }
+
+    /// <summary>A burst of sprites over the card of the boost just bought; the card pops at the burst's brightest frame.</summary>
+    private void PlayBoostBurst(Button? button)
+    {
+        if (button is null)
+            return;
+        var card = button.Transform;
+        var burst = CanvasKit.SpriteSequence(World, "Boost Burst", card, sm_sBoostBurstPath, Vector2.Zero, new Vector2(480f, 480f));
+        burst.m_bLoop = false;
+        burst.m_bSelfDestroy = true;
+        burst.m_iCallBackIndex = 2;
+        var punch = default(TweenHandle);
+        // The callback runs on every display frame of its sprite: one pop is enough.
+        burst.Callback = () =>
+        {
+            if (!punch.IsActive)
+                punch = World.Tweens.PunchScale(card, new Vector3(0.12f), 0.35f, 8, 1f);
+        };
     }
 
     /// <summary>Shows the price on the button's "Text Cost" label and enables the button exactly when the balance pays for it.</summary>

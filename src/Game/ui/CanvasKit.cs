@@ -59,6 +59,21 @@ internal static class CanvasKit
         return label;
     }
 
+    /// <summary>
+    /// A sprite-sequence player on an image that lets the pointer through, centred on its parent. The
+    /// path is set before the object wakes, since the player loads its sheet when it is created.
+    /// </summary>
+    public static SequencePNG SpriteSequence(World world, string name, Transform parent, string sPath, Vector2 position, Vector2 size)
+    {
+        var rect = Place(world, name, parent, Centre, position, size);
+        rect.Object.SetActive(false);
+        Image(rect, Color.White).RaycastTarget = false;
+        var player = rect.Object.AddComponent<SequencePNG>();
+        player.m_sPath = sPath;
+        rect.Object.SetActive(true);
+        return player;
+    }
+
     /// <summary>A rounded counter pill of the HUD's top corners; the icon sits at its left end.</summary>
     public static RectTransform Pill(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 pivot)
     {
