@@ -43,6 +43,7 @@ public static partial class MainScene
         BuildCore(scene);
         BuildCamera(scene);
         BuildCanvas(scene);
+        BuildTuning(scene);
         BuildPlayer(scene);
         WireCore(scene);
         return scene;
@@ -59,6 +60,9 @@ public static partial class MainScene
 
     /// <summary>"/Canvas": HUD, boost panel, popups, splash: MainScene.Canvas.cs.</summary>
     static partial void BuildCanvas(SceneParts scene);
+
+    /// <summary>The developer obstacle-tuning popup and its key: MainScene.Tuning.cs.</summary>
+    static partial void BuildTuning(SceneParts scene);
 
     /// <summary>"ThePlayer" with its model and "Cam Target": MainScene.Player.cs.</summary>
     static partial void BuildPlayer(SceneParts scene);

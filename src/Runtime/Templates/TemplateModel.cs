@@ -102,6 +102,13 @@ internal abstract class TemplateValue
 
     /// <summary>The same value inside a clone of the template's tree.</summary>
     public abstract TemplateValue Clone(in TemplateCloneMap map);
+
+    /// <summary>An entry of a list or array that the file gave but that resolves to nothing; copies leave it out.</summary>
+    public virtual bool IsLeftOut => false;
+
+    /// <summary>The entries that copies hold.</summary>
+    protected static TemplateValue[] Kept(TemplateValue[] items) =>
+        Array.Exists(items, static i => i.IsLeftOut) ? Array.FindAll(items, static i => !i.IsLeftOut) : items;
 }
 
 /// <summary>A value every copy may share: numbers, strings, vectors, colours, assets, null.</summary>
@@ -136,6 +143,16 @@ internal sealed class ReferenceValue(ReferenceKind kind, Type required) : Templa
     public TemplateNode? Target { get; set; }
 
     public TemplateComponent? Component { get; set; }
+
+    /// <summary>Read as an entry of a list or array, where pointing at nothing drops the entry instead of the file.</summary>
+    public bool InList { get; set; }
+
+    private bool _leftOut;
+
+    public override bool IsLeftOut => _leftOut;
+
+    /// <summary>Marks a list entry that points at nothing.</summary>
+    public void LeaveOut() => _leftOut = true;
 
     public override object? Produce(in TemplateCopy copy) => Kind switch
     {
@@ -175,9 +192,10 @@ internal sealed class ArrayValue : TemplateValue
     {
         if (_prototype is not null)
             return _prototype.Clone();
-        var array = Array.CreateInstance(_elementType, _items.Length);
-        for (var i = 0; i < _items.Length; i++)
-            array.SetValue(_items[i].Produce(copy), i);
+        var kept = Kept(_items);
+        var array = Array.CreateInstance(_elementType, kept.Length);
+        for (var i = 0; i < kept.Length; i++)
+            array.SetValue(kept[i].Produce(copy), i);
         return array;
     }
 
@@ -185,9 +203,10 @@ internal sealed class ArrayValue : TemplateValue
     {
         if (_prototype is not null)
             return this;
-        var items = new TemplateValue[_items.Length];
+        var kept = Kept(_items);
+        var items = new TemplateValue[kept.Length];
         for (var i = 0; i < items.Length; i++)
-            items[i] = _items[i].Clone(map);
+            items[i] = kept[i].Clone(map);
         return new ArrayValue(_elementType, items);
     }
 }
@@ -198,16 +217,17 @@ internal sealed class ListValue(Type listType, TemplateValue[] items) : Template
     public override object? Produce(in TemplateCopy copy)
     {
         var list = ListFactory.Create(listType);
-        foreach (var item in items)
+        foreach (var item in Kept(items))
             list.Add(item.Produce(copy));
         return list;
     }
 
     public override TemplateValue Clone(in TemplateCloneMap map)
     {
-        var cloned = new TemplateValue[items.Length];
+        var kept = Kept(items);
+        var cloned = new TemplateValue[kept.Length];
         for (var i = 0; i < cloned.Length; i++)
-            cloned[i] = items[i].Clone(map);
+            cloned[i] = kept[i].Clone(map);
         return new ListValue(listType, cloned);
     }
 }

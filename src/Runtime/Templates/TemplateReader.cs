@@ -7,13 +7,15 @@ namespace Runner.Runtime;
 /// <summary>
 /// Reads one template file into a checked tree. It goes on after a problem, so that one pass reports
 /// every problem of the file with its object path and field. A plain field given a value of the wrong
-/// kind keeps its default and the file still loads; any other problem means the file gives no template.
+/// kind keeps its default and the file still loads, and so does a list or array entry that points at
+/// nothing, which copies leave out; any other problem means the file gives no template.
 /// </summary>
 internal sealed class TemplateReader
 {
     private readonly AssetSource _source;
     private readonly List<(string Text, bool Fatal)> _problems = [];
     private bool _fieldValueProblem;
+    private readonly List<string> _leftOut = [];
     private readonly List<PendingReference> _references = [];
 
     private TemplateReader(AssetSource source) => _source = source;
@@ -27,6 +29,8 @@ internal sealed class TemplateReader
         if (root is not null)
             reader.ResolveReferences(root);
         var loads = root is not null && !reader._problems.Exists(static p => p.Fatal);
+        foreach (var line in reader._leftOut)
+            source.Log.Error(line);
         foreach (var problem in reader._problems)
             source.Log.Error(loads ? problem.Text + " (the field keeps its default)" : problem.Text);
         if (loads)
@@ -341,6 +345,8 @@ internal sealed class TemplateReader
         {
             var value = ReadValue(item, elementType, node, $"{label}[{index}]");
             ok &= value is not null;
+            if (value is ReferenceValue reference)
+                reference.InList = true;
             items[index++] = value ?? ConstantValue.Null;
         }
 
@@ -485,21 +491,35 @@ internal sealed class TemplateReader
     {
         foreach (var pending in _references)
         {
+            var reference = pending.Reference;
             var target = pending.Path == "." ? root : root.Find(pending.Path);
             if (target is null)
             {
-                Problem(pending.Node, pending.Label, $"dangling reference '{pending.Path}': no such object in this template");
+                Dangling(pending, "no such object in this template");
                 continue;
             }
 
-            var reference = pending.Reference;
             reference.Target = target;
             if (reference.Kind != ReferenceKind.Component)
                 continue;
             reference.Component = target.Components.Find(c => reference.Required.IsAssignableFrom(c.Shape.Type));
             if (reference.Component is null)
-                Problem(pending.Node, pending.Label, $"dangling reference '{pending.Path}': that object has no {NameOf(reference.Required)}");
+                Dangling(pending, $"that object has no {NameOf(reference.Required)}");
         }
+    }
+
+    // One stale entry of a list should not cost a level that plays without it.
+    private void Dangling(PendingReference pending, string why)
+    {
+        var message = $"dangling reference '{pending.Path}': {why}";
+        if (!pending.Reference.InList)
+        {
+            Problem(pending.Node, pending.Label, message);
+            return;
+        }
+
+        pending.Reference.LeaveOut();
+        _leftOut.Add($"{_source.FileLabel}: {pending.Node.PathFromTop()}: {pending.Label}: {message}; the entry is left out");
     }
 
     private float[]? ReadNumbers(JsonElement json, int count, TemplateNode node, string label)

@@ -125,6 +125,34 @@ public sealed class TemplateValidationTests : IDisposable
     }
 
     [Fact]
+    public void ListEntry_ThatPointsAtNothing_IsLeftOut_WithAnErrorLine_AndTheFileStillLoads()
+    {
+        _files.Write("Pieces/Group.json", """
+            { "components": [ { "type": "Links", "Points": ["Arm", "Gone", "."], "Peers": ["Arm", "."] } ],
+              "children": [ { "name": "Arm" } ] }
+            """);
+        _files.Write("Levels Prefab/Level 01.json", """{ "children": [ { "template": "Pieces/Group" }, { "template": "Pieces/Group" } ] }""");
+        var host = _files.WithTypes();
+
+        var level = host.World.Instantiate(host.World.Resources.Load<Template>("Levels Prefab/Level 01")!);
+
+        Assert.Equal(
+            [
+                "Pieces/Group.json: Group: Links.Points[1]: dangling reference 'Gone': no such object in this template; the entry is left out",
+                "Pieces/Group.json: Group: Links.Peers[0]: dangling reference 'Arm': that object has no Links; the entry is left out",
+            ],
+            host.Errors());
+        // Each copy of the nested piece holds its own objects, without the stale entries.
+        for (var i = 0; i < 2; i++)
+        {
+            var group = level.Transform.GetChild(i);
+            var links = group.Object.GetComponent<Links>()!;
+            Assert.Equal([group.Find("Arm")!, group], links.Points!);
+            Assert.Equal([links], links.Peers!);
+        }
+    }
+
+    [Fact]
     public void LoadAll_SkipsABrokenLevel_AndKeepsTheRestInOrder()
     {
         _files.Write("Levels Prefab/Level 01.json", """{ "children": [ { "name": "Platform" } ] }""");
