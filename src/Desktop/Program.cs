@@ -19,6 +19,8 @@ public static class Program
             return Fail(parsed.Error + "\nTry --help for the options.");
 
         var options = parsed.Options!;
+        if (options.ReportPath is { } report && ReportFile.Problem(report) is { } reportProblem)
+            return Fail(reportProblem);
         if (options.Headless)
             return HeadlessPlayer.Run(options);
         if (DisplayCheck.Problem() is { } problem)

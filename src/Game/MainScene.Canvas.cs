@@ -20,7 +20,7 @@ public sealed partial class SceneParts
     /// <summary>The loading screen, for the level manager's <c>m_MenuLoading</c>.</summary>
     public ObjectPopup MenuLoading { get; internal set; } = null!;
 
-    /// <summary>"Tap to play": on from the build until the first touch.</summary>
+    /// <summary>The start prompt: on from the build until the drag that starts the run.</summary>
     public MenuStartRun MenuStartRun { get; internal set; } = null!;
 
     /// <summary>The game-over popup; its retry button reloads the level.</summary>
@@ -82,9 +82,11 @@ public static partial class MainScene
         var hud = BuildHud(scene, safeArea);
         scene.TextMgr = BuildTextMgr(world, safeArea);
 
-        // Drawn over the HUD and under every popup; the popups switch it on and off.
+        // Drawn over the HUD and under every popup; the popups switch it on and off. It only dims:
+        // the modal popups block the pointer themselves, while the start prompt leaves the HUD usable.
         var background = CanvasKit.Image(CanvasKit.Fill(world, "PopupMainBG", root.Transform), new Color(0.06f, 0.04f, 0.16f, 0.62f));
         background.Enabled = false;
+        background.RaycastTarget = false;
 
         var levels = world.Find("/Levels")?.GetComponent<Levels>();
         scene.MenuStartRun = BuildStartRunPopup(world, root.Transform);
@@ -218,13 +220,13 @@ public static partial class MainScene
         return manager;
     }
 
-    /// <summary>"TAP TO PLAY" with the tutorial hand sweeping beneath it; the first touch sends both away.</summary>
+    /// <summary>"SWIPE TO RUN" with the tutorial hand sweeping beneath it; the drag that starts the run sends both away.</summary>
     private static MenuStartRun BuildStartRunPopup(World world, Transform canvas)
     {
         var popup = CanvasKit.Fill(world, "Popup Start Run", canvas);
-        var title = CanvasKit.Text(CanvasKit.Place(world, "Title", popup.Transform, CanvasKit.Centre, new Vector2(0f, 500f), new Vector2(1000f, 170f)), "TAP TO PLAY", 130f, Color.White, bold: true);
+        var title = CanvasKit.Text(CanvasKit.Place(world, "Title", popup.Transform, CanvasKit.Centre, new Vector2(0f, 500f), new Vector2(1000f, 170f)), "SWIPE TO RUN", 130f, Color.White, bold: true);
         title.Object.AddComponent<HeartEffect>().m_speed = 0.6f;
-        CanvasKit.Text(CanvasKit.Place(world, "Hint", popup.Transform, CanvasKit.Centre, new Vector2(0f, 370f), new Vector2(1000f, 70f)), "swipe left and right to steer", 48f, CanvasKit.Soft);
+        CanvasKit.Text(CanvasKit.Place(world, "Hint", popup.Transform, CanvasKit.Centre, new Vector2(0f, 370f), new Vector2(1000f, 70f)), "drag left or right to start, then steer", 48f, CanvasKit.Soft);
 
         var hand = CanvasKit.Place(world, "Tutorial Hand", popup.Transform, new Vector2(0.5f, 0f), new Vector2(-200f, 1170f), new Vector2(160f, 240f));
         CanvasKit.Image(CanvasKit.Place(world, "Finger", hand.Transform, CanvasKit.Centre, new Vector2(-18f, 50f), new Vector2(46f, 130f)), Color.White, 23f).RaycastTarget = false;
@@ -238,7 +240,7 @@ public static partial class MainScene
 
     private static MenuGameOver BuildGameOverPopup(World world, Transform canvas, Levels? levels)
     {
-        var popup = CanvasKit.Fill(world, "Popup Game Over", canvas);
+        var popup = CanvasKit.ModalFill(world, "Popup Game Over", canvas);
         var card = CanvasKit.Card(world, popup.Transform, new Vector2(880f, 760f));
         var title = CanvasKit.Text(CanvasKit.Place(world, "Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(860f, 170f)), "OOPS!", 150f, CanvasKit.Red, bold: true);
         title.Object.AddComponent<HeartEffect>().m_speed = 0.7f;
@@ -258,7 +260,7 @@ public static partial class MainScene
     /// <summary>The level's gold big in the middle, the loot bag counting down beside the total counting up, and the next button.</summary>
     private static LevelCompletedParts BuildLevelCompletedPopup(World world, Transform canvas, Levels? levels)
     {
-        var popup = CanvasKit.Fill(world, "Popup Level Completed", canvas);
+        var popup = CanvasKit.ModalFill(world, "Popup Level Completed", canvas);
         var card = CanvasKit.Card(world, popup.Transform, new Vector2(900f, 940f));
         // Drawn before the title, so the rays turn behind it.
         var shine = CanvasKit.Place(world, "Title Shine", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -90f), Vector2.Zero).Object.AddComponent<TitleShine>();
@@ -309,8 +311,8 @@ public static partial class MainScene
     /// <summary>An opaque screen with a spinning ring, over everything the canvas draws.</summary>
     private static ObjectPopup BuildLoadingPopup(World world, Transform canvas)
     {
-        var popup = CanvasKit.Fill(world, "Popup Loading", canvas);
-        CanvasKit.Image(popup, CanvasKit.Indigo);
+        var popup = CanvasKit.ModalFill(world, "Popup Loading", canvas);
+        popup.Object.GetComponent<UiImage>()!.Color = CanvasKit.Indigo;
         var ring = CanvasKit.Image(CanvasKit.Place(world, "Spinner", popup.Transform, CanvasKit.Centre, new Vector2(0f, 80f), new Vector2(200f, 200f)), CanvasKit.GoldLight, 100f);
         ring.FillMethod = ImageFillMethod.Radial360;
         ring.FillAmount = 0.7f;

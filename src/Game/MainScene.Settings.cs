@@ -14,9 +14,10 @@ public static partial class MainScene
     {
         var world = scene.World;
         var top = new Vector2(0.5f, 1f);
-        var popup = CanvasKit.Fill(world, "Popup Settings", canvas);
+        var popup = CanvasKit.ModalFill(world, "Popup Settings", canvas);
         var card = CanvasKit.Card(world, popup.Transform, new Vector2(900f, 1180f));
         var menu = popup.Object.AddComponent<MenuSettings>();
+        menu.m_bPauseLevel = true;
         CanvasKit.Text(CanvasKit.Place(world, "Title", card.Transform, top, new Vector2(0f, -100f), new Vector2(700f, 120f)), "SETTINGS", 96f, CanvasKit.GoldLight, bold: true);
 
         var close = CanvasKit.Place(world, "Button Close", card.Transform, Vector2.One, new Vector2(-80f, -80f), new Vector2(100f, 100f));

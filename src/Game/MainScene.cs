@@ -52,6 +52,12 @@ public static partial class MainScene
     /// <summary>True once the run asked for is over (the levels of --levels have ended).</summary>
     public static bool IsRunComplete(World world) => world.Application.QuitRequested;
 
+    /// <summary>
+    /// The host stops the run (its frames are up, the window closed, the game quit): the bot's
+    /// report gets what was played. False when a report was asked for and could not be written.
+    /// </summary>
+    public static bool EndRun(SceneParts scene) => scene.Autoplay?.WriteReport() ?? true;
+
     /// <summary>Level holder, sound bank, analytics, light: MainScene.Core.cs.</summary>
     static partial void BuildCore(SceneParts scene);
 

@@ -18,7 +18,7 @@ internal static class HeadlessPlayer
             return Program.Fail(error!);
 
         var world = new World(services.WorldOptions(new SilentAudioBackend(), new ScriptedInput()));
-        SceneChoice.Build(world, options);
+        var scene = SceneChoice.Build(world, options);
         if (options.Frames is null && options.Levels is null)
             services.Log.Info("running headless until the game quits (--frames N or --levels N end it sooner)");
 
@@ -37,6 +37,6 @@ internal static class HeadlessPlayer
             world.Shutdown();
         }
 
-        return 0;
+        return SceneChoice.End(scene) ? 0 : 1;
     }
 }

@@ -7,15 +7,16 @@ namespace Runner.Desktop.Hosting;
 /// <summary>Builds what the command line asked for, the game or the showcase, and says when its run is over.</summary>
 internal static class SceneChoice
 {
-    public static void Build(World world, PlayerOptions options)
+    /// <summary>Builds the scene; the game's parts are handed back for <see cref="End"/>, the showcase has none.</summary>
+    public static SceneParts? Build(World world, PlayerOptions options)
     {
         if (options.Demo)
         {
             DemoScene.Build(world, DemoOptions.Showcase);
-            return;
+            return null;
         }
 
-        MainScene.Build(world, new LaunchOptions
+        return MainScene.Build(world, new LaunchOptions
         {
             Autoplay = options.Autoplay,
             Levels = options.Levels,
@@ -23,6 +24,9 @@ internal static class SceneChoice
             Dev = options.Dev,
         });
     }
+
+    /// <summary>The run is over: false when something it had to write (the report) could not be written.</summary>
+    public static bool End(SceneParts? scene) => scene is null || MainScene.EndRun(scene);
 
     /// <summary>True once the loop should stop after the frame just run.</summary>
     public static bool IsOver(World world, PlayerOptions options, long framesRun)

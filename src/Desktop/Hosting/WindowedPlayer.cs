@@ -1,3 +1,4 @@
+using Runner.Game;
 using Runner.Runtime;
 
 namespace Runner.Desktop.Hosting;
@@ -14,7 +15,8 @@ internal static class WindowedPlayer
         if (services is null)
             return Program.Fail(error!);
 
-        using var session = WindowedSession.Open(options, services, world => SceneChoice.Build(world, options));
+        SceneParts? scene = null;
+        using var session = WindowedSession.Open(options, services, world => scene = SceneChoice.Build(world, options));
         long frames = 0;
         while (!session.Window.CloseRequested && !SceneChoice.IsOver(session.World, options, frames))
         {
@@ -22,12 +24,13 @@ internal static class WindowedPlayer
             frames++;
         }
 
+        var written = SceneChoice.End(scene);
         if (options.ScreenshotPath is not { } path)
-            return 0;
+            return written ? 0 : 1;
         if (session.Renderer.SaveScreenshot(session.World, path))
         {
             services.Log.Info($"screenshot saved to {Path.GetFullPath(path)} ({Letterbox.CanvasWidth}x{Letterbox.CanvasHeight})");
-            return 0;
+            return written ? 0 : 1;
         }
 
         services.Log.Error($"the screenshot could not be written to {path}");

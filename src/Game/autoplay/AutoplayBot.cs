@@ -42,7 +42,6 @@ public class AutoplayBot : Behaviour
 
     private EnumPhase m_Phase = EnumPhase.WaitLevel;
     private Levels? m_Levels;
-    private MenuStartRun? m_MenuStartRun;
     private MoveCharacter? m_Player;
     private MoveCharacterGravity? m_Gravity;
     private Collider? m_PlayerCollider;
@@ -142,7 +141,6 @@ public class AutoplayBot : Behaviour
             m_Levels = World.Find("/Levels")?.GetComponent<Levels>();
             if (m_Levels is null)
                 return false;
-            m_MenuStartRun = World.Find("/Canvas")?.GetComponentInChildren<MenuStartRun>(includeInactive: true);
             m_iGoldSavedAtStart = MyPref.Instance.Gold;
             m_lRunStartFrame = World.Time.FrameCount;
             m_dRunStartTime = World.Time.Time;
@@ -178,20 +176,11 @@ public class AutoplayBot : Behaviour
     }
 
     // Before the first drag the boost panel is up: pay for a fart-power level if the gold is there.
-    // A "tap to play" screen over it goes with a touch that does not steer.
+    // The start prompt goes with the drag that starts the run.
     private void Shop()
     {
         if (m_fWait > 0f || Visible(m_Levels!.m_MenuLoading))
             return;
-
-        if (Visible(m_MenuStartRun))
-        {
-            // A touch that stays down for a few frames, as a finger does, without moving.
-            m_Input.PressPointer(FreeSpot());
-            m_Input.ReleasePointer(afterFrames: 4);
-            m_fWait = 1f;
-            return;
-        }
 
         if (m_iGoldBeforePurchase >= 0)
         {
@@ -435,20 +424,26 @@ public class AutoplayBot : Behaviour
         };
     }
 
-    private void WriteReport()
+    /// <summary>
+    /// Writes the report of what was played so far: the run may end (a frame limit, a closed window)
+    /// in the middle of a level. False, with an error line, when the file cannot be written.
+    /// </summary>
+    public bool WriteReport()
     {
         if (string.IsNullOrEmpty(m_sReportPath))
-            return;
+            return true;
         try
         {
             var path = Path.GetFullPath(m_sReportPath);
             if (Path.GetDirectoryName(path) is { Length: > 0 } folder)
                 Directory.CreateDirectory(folder);
             File.WriteAllText(path, BuildReport().ToJson());
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             World.Log.Error(m_sReportPath + " cannot be written: " + e.Message);
+            return false;
         }
     }
 

@@ -22,7 +22,11 @@ public partial class MoveCharacter
     private void TapFast()
     {
         var input = World.Input;
-        if (!input.GetKeyUp(Key.Space) && !input.GetPointerButtonDown(0))
+        if (Global.sm_iLevelPauses > 0)
+            return;
+        // A press on a control (the settings button, a popup) is not a tap.
+        var tapped = input.GetKeyUp(Key.Space) || (input.GetPointerButtonDown(0) && World.Ui.PressedControl is null);
+        if (!tapped)
             return;
 
         AddFart();

@@ -52,12 +52,9 @@ public partial class MoveCharacter
             Pulse(HapticPulse.Heavy);
             if (!m_IsRunning)
                 return;
-            m_IsActive = false;
-            m_IsRunning = false;
-            SetPlayerState(EnumPlayerState.Dying);
             PlayEffect(MyResources.Sounds.sm_SoundLost1);
             PlayEffect(MyResources.Sounds.sm_SoundLost2);
-            m_Levels?.LevelFailed();
+            FailRun(EnumPlayerState.Dying);
         }
         else if (name.Contains("EndPoint", StringComparison.Ordinal))
         {
@@ -92,10 +89,25 @@ public partial class MoveCharacter
         else if (name.Contains("Death Zone", StringComparison.Ordinal) || name.Contains("PlaneLoot", StringComparison.Ordinal))
         {
             Pulse(HapticPulse.Heavy);
-            m_IsRunning = false;
-            SetPlayerState(EnumPlayerState.Stop);
-            m_Levels?.LevelFailed();
+            if (!m_IsRunning)
+                return;
+            FailRun(EnumPlayerState.Stop);
         }
+    }
+
+    /// <summary>
+    /// Ends the run as a failure, once: no drag, key or jump moves the runner on until the level is
+    /// built again, so the level fails exactly one time and the runner stays where it fell.
+    /// </summary>
+    private void FailRun(EnumPlayerState state)
+    {
+        m_IsActive = false;
+        m_IsRunning = false;
+        m_IsJumping = false;
+        m_IsDrag = false;
+        m_IsFailed = true;
+        SetPlayerState(state);
+        m_Levels?.LevelFailed();
     }
 
     public void CollectPower(int diff)

@@ -16,6 +16,9 @@ public partial class MoveCharacter : CharacterBase
     public bool m_IsTapFast = false;
     public bool m_IsTapFastStarted = false;
     public bool m_IsDrag = false;
+
+    /// <summary>The run ended on an obstacle or a death zone; cleared when a level is set up.</summary>
+    public bool m_IsFailed = false;
     public int m_FartPower = 0;
     public int m_CurrentResult = 0;
     public float m_previousX = 0f;
@@ -93,12 +96,19 @@ public partial class MoveCharacter : CharacterBase
         }
 
         m_Animator?.SetInteger(StateParameter, (int)m_PlayerState);
+        // The last level's victory or fall must not fade out at the new start.
+        m_Animator?.Restart();
 
         Transform.Position = Vector3.Zero;
         Transform.Rotation = Quaternion.Identity;
         Teleported(Object.GetComponent<Rigidbody>());
         Teleported(m_CamTarget?.Object.GetComponent<Rigidbody>());
         Global.sm_fRunSpeed = m_runSpeed + MyPref.Instance.BoostSpeed;
+        // The fart-power boost sold in the shop is what one tap of the finale adds.
+        Global.sm_iBoostFartPower = MyPref.Instance.BoostFartPower;
+        if (m_TextFartPower is not null)
+            m_TextFartPower.Text = "0";
+        m_Clock?.ResetFill();
         m_SwerveEffect?.SetActive(true);
         m_IsActive = true;
 
@@ -111,6 +121,7 @@ public partial class MoveCharacter : CharacterBase
         m_IsTapFast = false;
         m_IsTapFastStarted = false;
         m_IsDrag = false;
+        m_IsFailed = false;
         m_interpolationTime = 0f;
 
         SetCam();
@@ -138,6 +149,10 @@ public partial class MoveCharacter : CharacterBase
             TapFast();
             return;
         }
+
+        // Under a pausing popup the level stands still, and keys typed into a field are not steering.
+        if (Global.sm_iLevelPauses > 0 || World.Ui.HasKeyboardFocus)
+            return;
 
         var input = World.Input;
         if (input.GetKey(Key.Right) || input.GetKey(Key.D))

@@ -18,7 +18,8 @@ public class MoveCharacterGravity : Behaviour
 
     protected override void OnPhysicsStep()
     {
-        if (m_Character is null || !m_Character.m_IsRunning || m_Character.m_IsJumping)
+        // A runner that failed in mid-air comes down too.
+        if (m_Character is null || !(m_Character.m_IsRunning || m_Character.m_IsFailed) || m_Character.m_IsJumping)
         {
             m_fFallSpeed = 0f;
             return;

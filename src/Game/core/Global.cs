@@ -12,6 +12,9 @@ public static class Global
     public static bool sm_bBoostShield;
     public static bool sm_bHitObstacle;
     public static int sm_iNumOfMenusOpen;
+
+    /// <summary>Open popups that stop the level's time (the settings menu); the level goes on when the last one closes.</summary>
+    public static int sm_iLevelPauses;
     public static int sm_iBoostGold;
     public static int sm_iBoostGems;
     public static int sm_iBoostSpeed;
@@ -40,6 +43,7 @@ public static class Global
         sm_bBoostShield = false;
         sm_bHitObstacle = false;
         sm_iNumOfMenusOpen = 0;
+        sm_iLevelPauses = 0;
         sm_iBoostGold = 1;
         sm_iBoostGems = 1;
         sm_iBoostSpeed = 1;

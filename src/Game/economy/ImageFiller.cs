@@ -18,6 +18,14 @@ public class ImageFiller : Behaviour
         SetFill(1f);
     }
 
+    /// <summary>Stops a run-down and shows the clock full again, as at the start of a phase.</summary>
+    public void ResetFill()
+    {
+        m_Count = false;
+        m_fillAmount = 1f;
+        SetFill(1f);
+    }
+
     protected override void OnFrame()
     {
         if (!m_Count)

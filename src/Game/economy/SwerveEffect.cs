@@ -60,6 +60,7 @@ public class SwerveEffect : Behaviour
             return;
         pref.Gold -= iPrice;
         pref.BoostFartPower += 1;
+        Global.sm_iBoostFartPower = pref.BoostFartPower;
         m_GlobalGold?.Add(-iPrice);
         CheckBoostFartPower();
         PlayBoostBurst(m_BoostFartPower);

@@ -38,6 +38,7 @@ public class Levels : Behaviour
     /// <summary>Builds the level <c>m_iCurrentLevelNumber</c>, reports it and shows its number.</summary>
     public void LoadLevel()
     {
+        ShowSavedBalances();
         LoadLevelPrefab();
         Global.sm_bLevelLive = true;
         World.Application.Haptics.Pulse(HapticPulse.Success);
@@ -71,6 +72,8 @@ public class Levels : Behaviour
     {
         if (m_bUseAnalytics)
             m_MyAnalytics!.LevelFailed(m_iCurrentLevelNumber);
+        // The loot of a failed run is lost: the counters show what is saved, which the shop spends.
+        ShowSavedBalances();
         m_MenuGameOver?.Show(0.5f);
     }
 
@@ -128,8 +131,8 @@ public class Levels : Behaviour
         }
 
         ListLevels.AddRange(World.Resources.LoadAll<Template>(sm_sLevelsFolder));
-        m_GlobalGold?.Set(MyPref.Instance.Gold);
-        m_GlobalGems?.Set(MyPref.Instance.Gems);
+        ShowSavedBalances();
+        World.Application.Haptics.Enabled = MyPref.Instance.Vibe > 0f;
         if (ListLevels.Count == 0)
         {
             // Without a template no level can be built: the loading popup stays up.
@@ -138,6 +141,16 @@ public class Levels : Behaviour
         }
 
         StartTask(WaitUntilResourcesLoadDone());
+    }
+
+    /// <summary>The counters back at the saved balances, and no loot carried into the next run.</summary>
+    private void ShowSavedBalances()
+    {
+        var pref = MyPref.Instance;
+        m_GlobalGold?.Set(pref.Gold);
+        m_GlobalGems?.Set(pref.Gems);
+        Global.sm_iLevelGold = 0;
+        Global.sm_iLevelGems = 0;
     }
 
     private void LoadLevelOnStart()

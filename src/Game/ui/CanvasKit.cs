@@ -40,6 +40,18 @@ internal static class CanvasKit
         return rect;
     }
 
+    /// <summary>
+    /// A full-screen popup layer that is modal: an invisible graphic with a blocker takes every press
+    /// that misses the popup's own controls, so nothing under the popup answers.
+    /// </summary>
+    public static RectTransform ModalFill(World world, string name, Transform parent)
+    {
+        var rect = Fill(world, name, parent);
+        Image(rect, Color.Clear);
+        rect.Object.AddComponent<UiBlocker>();
+        return rect;
+    }
+
     public static UiImage Image(RectTransform rect, Color color, float cornerRadius = 0f)
     {
         var image = rect.Object.AddComponent<UiImage>();

@@ -2,29 +2,64 @@ using Runner.Runtime;
 
 namespace Runner.Game;
 
-/// <summary>Waits for the first touch, then hides itself.</summary>
+/// <summary>Shows what starts the run until the player does it, then hides itself.</summary>
 public class MenuStartRun : ObjectPopup
 {
+    /// <summary>The same step between two frames that makes the runner steer (and so start) on a drag.</summary>
+    private const float sm_fDragStep = 2f;
+
     /// <summary>A hide is already on its way for this showing: a held touch must not queue one per frame.</summary>
     private bool m_bHideRequested = false;
+
+    /// <summary>The pointer is held after a press that did not land on a control.</summary>
+    private bool m_bDragging = false;
+
+    private float m_fPreviousX = 0f;
 
     protected override void OnEnable()
     {
         m_bHideRequested = false;
+        m_bDragging = false;
     }
 
     protected override void OnFrame()
     {
-        // A click shorter than a frame never shows as a held touch: its press counts as one. Steering
-        // with the keys starts the run as well, so it must take the prompt away too.
+        // Only what starts the run takes the prompt away: a sideways drag that did not begin on a
+        // control (a boost card, the settings button), or a steering key. A tap starts nothing.
         var input = World.Input;
-        if (input.TouchCount < 1 && !input.GetPointerButtonDown(0) && !input.GetKey(Key.Space) && !IsSteeringKeyDown(input))
+        var dragged = Dragged(input);
+        if (Global.sm_iLevelPauses > 0 || World.Ui.HasKeyboardFocus)
+            return;
+        if (!dragged && !IsSteeringKeyDown(input))
             return;
         Global.sm_bTouchDetected = true;
         if (m_bHideRequested)
             return;
         m_bHideRequested = true;
         Hide(0.5f);
+    }
+
+    private bool Dragged(InputState input)
+    {
+        var x = input.PointerPosition.X;
+        if (input.GetPointerButtonDown(0))
+        {
+            m_bDragging = World.Ui.PressedControl is null;
+            m_fPreviousX = x;
+            return false;
+        }
+
+        if (!m_bDragging)
+            return false;
+        if (!input.GetPointerButton(0) && !input.GetPointerButtonUp(0))
+        {
+            m_bDragging = false;
+            return false;
+        }
+
+        var moved = MathF.Abs(x - m_fPreviousX) > sm_fDragStep;
+        m_fPreviousX = x;
+        return moved;
     }
 
     private static bool IsSteeringKeyDown(InputState input) =>

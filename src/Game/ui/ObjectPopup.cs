@@ -36,6 +36,11 @@ public class ObjectPopup : Behaviour
 
     internal Vector3 m_OriginalScale = Vector3.One;
 
+    /// <summary>While this popup is on, the level's time stands still; the popup's own animations run on.</summary>
+    public bool m_bPauseLevel = false;
+
+    private bool m_bPausing = false;
+
     /// <summary>The open flag of the animated operations; every write plays the open/close sound.</summary>
     public bool IsOpen
     {
@@ -98,7 +103,7 @@ public class ObjectPopup : Behaviour
         try
         {
             if (Object.ActiveInHierarchy)
-                CallLater(nameof(SetOff), fTime);
+                SetOffLater(fTime);
         }
         catch (Exception e)
         {
@@ -114,6 +119,7 @@ public class ObjectPopup : Behaviour
             m_PopupMainBG.Enabled = true;
         Global.sm_bGamePaused = true;
         Global.sm_iNumOfMenusOpen++;
+        PauseLevel(m_bPauseLevel);
         if (m_ShowDebugMessages)
             World.Log.Info(Name + " SetOn " + Global.sm_iNumOfMenusOpen.ToString(CultureInfo.InvariantCulture));
     }
@@ -122,6 +128,7 @@ public class ObjectPopup : Behaviour
     public virtual void SetOff()
     {
         Global.sm_iNumOfMenusOpen--;
+        PauseLevel(false);
         SpecialEffectsStop();
         Object.SetActive(false);
         if (m_ShowDebugMessages)
@@ -157,7 +164,7 @@ public class ObjectPopup : Behaviour
             IsOpen = false;
         }
 
-        CallLater(nameof(SetOff), m_fAnimationTime);
+        SetOffLater(m_fAnimationTime);
     }
 
     public virtual void PunchScale()
@@ -167,7 +174,7 @@ public class ObjectPopup : Behaviour
         SetOn();
         IsOpen = true;
         var tweens = World.Tweens;
-        tweens.Sequence()
+        NewSequence()
             .Append(tweens.Scale(Transform, m_OriginalScale, 0.1f))
             .Append(tweens.PunchScale(Transform, new Vector3(0.1f), m_fAnimationTime - 0.1f, 10, 1f));
     }
@@ -205,7 +212,7 @@ public class ObjectPopup : Behaviour
             Animate(World.Tweens.PunchScale(Transform, new Vector3(0.1f), fAnimationTime - 0.1f, 10, 1f));
         }
 
-        CallLater(nameof(SetOff), fAnimationTime);
+        SetOffLater(fAnimationTime);
     }
 
     /// <summary>Slides to the begin position (the open place); on an open popup it closes instead.</summary>
@@ -295,7 +302,7 @@ public class ObjectPopup : Behaviour
         }
 
         if (bClose)
-            CallLater(nameof(SetOff), fAnimationTime);
+            SetOffLater(fAnimationTime);
     }
 
     public virtual void MoveRelative(float fAnimationTime)
@@ -338,5 +345,27 @@ public class ObjectPopup : Behaviour
     private bool IsToBeOpened() => !m_IsOpen || IsFirstLaunch();
 
     /// <summary>Each animation runs in a sequence of its own; earlier ones are not stopped.</summary>
-    private void Animate(TweenHandle tween) => World.Tweens.Sequence().Append(tween);
+    private void Animate(TweenHandle tween) => NewSequence().Append(tween);
+
+    // A popup that stops the level's time must still animate itself.
+    private SequenceHandle NewSequence() => World.Tweens.Sequence().SetUnscaledTime(m_bPauseLevel);
+
+    /// <summary>
+    /// Switches off after <paramref name="fTime"/>. A pausing popup lets the level go on as it starts
+    /// to close: its delayed calls run on the level's time, which would otherwise never reach the switch-off.
+    /// </summary>
+    private void SetOffLater(float fTime)
+    {
+        PauseLevel(false);
+        CallLater(nameof(SetOff), fTime);
+    }
+
+    private void PauseLevel(bool bPause)
+    {
+        if (bPause == m_bPausing)
+            return;
+        m_bPausing = bPause;
+        Global.sm_iLevelPauses += bPause ? 1 : -1;
+        World.Time.TimeScale = Global.sm_iLevelPauses > 0 ? 0f : 1f;
+    }
 }

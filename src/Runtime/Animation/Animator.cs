@@ -67,6 +67,12 @@ public sealed class Animator : Component, ISampledAnimation
         return _controller is not null && name == _controller.Parameter ? _controller.InitialValue : 0;
     }
 
+    /// <summary>
+    /// Enters the state of the parameter's value at the next update without a cross-fade, as if the
+    /// animator had just started: a character put back at a level's start shows its new pose at once.
+    /// </summary>
+    public void Restart() => _entered = false;
+
     /// <summary>Resolves clip targets again after children were added, removed or renamed.</summary>
     public void Rebind() => _player?.Rebind(_states);
 

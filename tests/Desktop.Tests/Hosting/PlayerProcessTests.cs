@@ -86,6 +86,24 @@ public sealed class PlayerProcessTests : IDisposable
         Assert.True(File.Exists(Path.Combine(DataDir, DataFolders.LogsFolderName, "player.log")));
     }
 
+    [Fact]
+    public void AReport_IsWrittenWhenTheFramesEndMidLevel_AndAnUnwritableOneStopsTheRunAtOnce()
+    {
+        var report = Path.Combine(_folder.FullName, "reports", "r.json");
+        var (exitCode, _, error) = Run(["--headless", "--autoplay", "--frames", "60", "--report", report, "--data-dir", DataDir], withDisplay: false);
+
+        Assert.True(exitCode == 0, error);
+        var written = Runner.Game.AutoplayReport.FromJson(File.ReadAllText(report))!;
+        Assert.Equal((0, 60L), (written.LevelsEnded, written.Totals.Frames + 1));
+
+        var blocked = Path.Combine(_folder.FullName, "reports", "r.json", "inside.json");
+        (exitCode, _, error) = Run(["--headless", "--autoplay", "--frames", "60", "--report", blocked, "--data-dir", DataDir], withDisplay: false);
+
+        Assert.Equal(CommandLineParser.UsageExitCode, exitCode);
+        Assert.Contains("--report", error, StringComparison.Ordinal);
+        Assert.Contains("cannot be written", error, StringComparison.Ordinal);
+    }
+
     [WindowedFact]
     public void Screenshot_IsAFullCanvasPng_WhateverTheWindowSize()
     {

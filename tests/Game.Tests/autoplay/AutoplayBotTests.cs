@@ -70,9 +70,9 @@ public sealed class AutoplayBotTests : IDisposable
 
         var records = scene.Autoplay!.Records;
         Assert.Equal([("failed", 0), ("failed", 0)], records.Select(r => (r.Outcome, r.Index)));
-        Assert.All(records, r => Assert.Equal((0, 1), (r.Result, r.Coins)));
-        // The second attempt ran on a fresh copy of the level: its coin was there to be taken again.
-        Assert.Equal(2, scene.Levels.m_GlobalGold!.Get());
+        // The coin of a failed run is lost with it, on the counter as in the saved balance.
+        Assert.All(records, r => Assert.Equal((0, 0), (r.Result, r.Coins)));
+        Assert.Equal((0, 0), (scene.Levels.m_GlobalGold!.Get(), MyPref.Instance.Gold));
         Assert.Empty(game.Log.Messages(LogLevel.Error));
     }
 

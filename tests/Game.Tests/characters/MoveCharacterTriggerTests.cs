@@ -83,20 +83,31 @@ public sealed class MoveCharacterTriggerTests
         Assert.Equal(z, scene.Runner.Position.Z);
     }
 
-    [Fact]
-    public void DeathZone_StopsTheRun_ButLeavesSteeringOn()
+    [Theory]
+    [InlineData("Death Zone", CharacterBase.EnumPlayerState.Stop)]
+    [InlineData("Obstacle", CharacterBase.EnumPlayerState.Dying)]
+    public void AFailedRun_StaysStopped_FailsOnce_AndDoesNotRise_EvenInAJump(string what, CharacterBase.EnumPlayerState pose)
     {
         var scene = new RunnerScene().Start();
         scene.StartRun();
+        scene.Place("Jump Zone", scene.Runner.Position + AtTheRunner);
+        scene.Step(10);
+        Assert.True(scene.Character.m_IsJumping);
 
-        scene.Place("Death Zone", scene.Runner.Position + AtTheRunner);
+        scene.Place(what, scene.Runner.Position + AtTheRunner);
         scene.Step(2);
-        Assert.Equal(CharacterBase.EnumPlayerState.Stop, scene.Character.m_PlayerState);
-        Assert.False(scene.Character.m_IsRunning);
+        var fellAt = scene.Runner.Position;
+        Assert.Equal(pose, scene.Character.m_PlayerState);
         Assert.Equal(HapticPulse.Heavy, scene.Game.Host.Application.Haptics.Pulses[^1]);
 
+        // A drag behind the game-over popup and a second contact change nothing; the runner comes down, never up.
         scene.StartRun();
-        Assert.True(scene.Character.m_IsRunning);
+        scene.Place(what, scene.Runner.Position + AtTheRunner);
+        scene.StepSeconds(2f);
+        Assert.False(scene.Character.m_IsRunning);
+        Assert.Equal(fellAt.Z, scene.Runner.Position.Z, 3);
+        Assert.True(scene.Runner.Position.Y <= fellAt.Y + 1e-3f);
+        Assert.Equal(pose, scene.Character.m_PlayerState);
     }
 
     [Theory]
@@ -115,6 +126,6 @@ public sealed class MoveCharacterTriggerTests
         Assert.Equal(fartPower, scene.Character.m_FartPower);
         Assert.Equal(barLeft, scene.PowerBar.BarValue);
         Assert.Equal(CharacterBase.EnumPlayerState.CastSpell, scene.Character.m_PlayerState);
-        Assert.Equal(fartPower == 0 ? "" : fartPower.ToString(), scene.FartText.Text);
+        Assert.Equal(fartPower.ToString(), scene.FartText.Text);
     }
 }

@@ -23,6 +23,17 @@ public sealed class CanvasSceneTests
 
     private void Seconds(float seconds) => _game.Host.StepSeconds(seconds);
 
+    /// <summary>A finger put down at <paramref name="from"/> and moved sideways over a few frames, then lifted.</summary>
+    private void Swipe(Vector2 from)
+    {
+        var input = _game.Host.Input;
+        input.PressPointer(from);
+        for (var i = 1; i <= 4; i++)
+            input.MovePointer(from + new Vector2(30f * i, 0f), afterFrames: i);
+        input.ReleasePointer(afterFrames: 5);
+        _game.StepFrames(6);
+    }
+
     /// <summary>Presses and releases the pointer over a control, as a click with the mouse.</summary>
     private void Click(Component control)
     {
@@ -51,19 +62,58 @@ public sealed class CanvasSceneTests
     }
 
     [Fact]
-    public void AtStart_OnlyTapToPlayIsOn_AndTheFirstTouchSendsItAndTheHandAway()
+    public void AtStart_OnlyTheStartPromptIsOn_ATapOrACardLeavesIt_AndTheDragThatStartsTheRunSendsItAndTheHandAway()
     {
         Assert.Equal((1, true), (Global.sm_iNumOfMenusOpen, _scene.MenuStartRun.Object.ActiveSelf));
         Assert.True(_scene.SwerveEffect.Object.ActiveSelf);
         var hand = _scene.MenuStartRun.GetComponentInChildren<HandEffect>()!;
 
+        // A tap starts nothing, and a drag that begins on a boost card is the card's: the prompt stays.
         _game.Host.Input.Tap(new Vector2(540f, 1200f));
+        _game.StepFrames(2);
+        var card = _scene.SwerveEffect.m_BoostSpeed!.GetComponent<RectTransform>()!.ScreenPosition;
+        Swipe(card);
+        Seconds(0.6f);
+        Assert.True(_scene.MenuStartRun.Object.ActiveSelf);
+        Assert.True(hand.Object.ActiveSelf);
+
+        Swipe(new Vector2(540f, 1200f));
         Seconds(0.6f);
 
         Assert.True(Global.sm_bTouchDetected);
         Assert.False(hand.Object.ActiveSelf);
         Assert.False(_scene.MenuStartRun.Object.ActiveSelf);
         Assert.Equal((0, false, false), (Global.sm_iNumOfMenusOpen, _scene.MenuLoading.m_PopupMainBG!.Enabled, Global.sm_bGamePaused));
+    }
+
+    [Fact]
+    public void TheSettings_PauseTheRun_AndNoPressReachesWhatLiesUnderThem()
+    {
+        Swipe(new Vector2(540f, 1200f));
+        Seconds(1f);
+        var runner = _scene.Player;
+        Assert.True(runner.m_IsRunning);
+        var gold = MyPref.Instance.Gold = 1000;
+        _scene.SwerveEffect.Object.SetActive(true);
+
+        Click(_scene.SettingsButton);
+        var z = runner.Transform.Position.Z;
+        var levelTime = World.Time.Time;
+        // A click on a boost card under the open menu, and a drag, reach nothing.
+        var card = _scene.SwerveEffect.m_BoostSpeed!.GetComponent<RectTransform>()!.ScreenPosition;
+        _game.Host.Input.Tap(card);
+        Swipe(new Vector2(540f, 300f));
+        Seconds(2f);
+
+        Assert.True(_scene.MenuSettings.Object.ActiveSelf);
+        Assert.Equal(z, runner.Transform.Position.Z);
+        Assert.Equal(levelTime, World.Time.Time);
+        Assert.Equal(gold, MyPref.Instance.Gold);
+
+        Click(_scene.MenuSettings.Transform.FindDeepChildDFS("Button Close")!.Object.GetComponent<Button>()!);
+        Seconds(0.5f);
+        Assert.False(_scene.MenuSettings.Object.ActiveSelf);
+        Assert.True(runner.Transform.Position.Z > z);
     }
 
     [Fact]
@@ -112,7 +162,7 @@ public sealed class CanvasSceneTests
     [Fact]
     public void NextOnTheLevelCompletedPopup_WorksOnlyAfterTheTransfer_ClosesThePopup_AndBuildsTheNextLevel()
     {
-        _game.Host.Input.Tap(new Vector2(540f, 1200f));
+        Swipe(new Vector2(540f, 1200f));
         Seconds(0.6f);
         Global.sm_iLevelGold = 30;
         var menu = _scene.MenuLevelCompleted;
@@ -152,11 +202,7 @@ public sealed class CanvasSceneTests
     public void TheHudSettingsButton_OpensTheSettings_WhoseControlsSaveAtOnce_AndXClosesIt()
     {
         var menu = _scene.MenuSettings;
-        // The dimmed background of "tap to play" covers the HUD, so its button answers only after the first touch.
-        Click(_scene.SettingsButton);
-        Seconds(0.6f);
-        Assert.False(menu.Object.ActiveSelf);
-
+        // The start prompt only dims the HUD: its button answers the first click.
         Click(_scene.SettingsButton);
         Seconds(0.6f);
         Assert.True(menu.Object.ActiveSelf);
@@ -183,7 +229,8 @@ public sealed class CanvasSceneTests
 
         Click(menu.Transform.FindDeepChildDFS("Button Close")!.Object.GetComponent<Button>()!);
         Assert.False(menu.Object.ActiveSelf);
-        Assert.Equal(0, Global.sm_iNumOfMenusOpen);
+        // Only the start prompt, which no click took away, is still up.
+        Assert.Equal(1, Global.sm_iNumOfMenusOpen);
     }
 
     [Fact]

@@ -100,31 +100,56 @@ public sealed class GameFlowMenuTests : IDisposable
         Assert.Equal(35, MyPref.Instance.Gems);
     }
 
+    public enum StartInput
+    {
+        Drag,
+        SteeringKey,
+        Tap,
+        Space,
+    }
+
+    /// <summary>Only what starts the run (a drag, a steering key) takes the prompt away: a tap or space starts nothing.</summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void StartRun_ATouchOrTheSpaceKey_SetsTheTouchFlag_AndSwitchesThePopupOffHalfASecondLater(bool touch)
+    [InlineData(StartInput.Drag, true)]
+    [InlineData(StartInput.SteeringKey, true)]
+    [InlineData(StartInput.Tap, false)]
+    [InlineData(StartInput.Space, false)]
+    public void StartRun_GoesHalfASecondAfterWhatStartsTheRun_AndStaysForATap(StartInput given, bool hides)
     {
         var popup = _scene.Popup<MenuStartRun>("Popup Start Run");
         popup.Show(0f);
         _scene.Game.Step();
 
-        if (touch)
-            _scene.Game.Host.Input.PressPointer(new Vector2(540f, 900f));
-        else
-            _scene.Game.Host.Input.PressKey(Key.Space);
-        _scene.Game.Step();
-        Assert.True(Global.sm_bTouchDetected);
+        var input = _scene.Game.Host.Input;
+        switch (given)
+        {
+            case StartInput.Drag:
+                Drag(new Vector2(540f, 900f), frames: 3);
+                break;
+            case StartInput.SteeringKey:
+                input.PressKey(Key.D);
+                _scene.Game.Step();
+                break;
+            case StartInput.Tap:
+                input.Tap(new Vector2(540f, 900f));
+                _scene.Game.StepFrames(2);
+                break;
+            case StartInput.Space:
+                input.PressKey(Key.Space);
+                _scene.Game.Step();
+                break;
+        }
 
-        Seconds(0.45f);
+        Assert.Equal(hides, Global.sm_bTouchDetected);
+        Seconds(0.4f);
         Assert.True(popup.Object.ActiveSelf);
-        Seconds(0.1f);
-        Assert.False(popup.Object.ActiveSelf);
+        Seconds(0.2f);
+        Assert.Equal(!hides, popup.Object.ActiveSelf);
     }
 
     /// <summary>Mended: a held touch used to ask for a hide on every frame, and every switch-off that then ran lowered the count again.</summary>
     [Fact]
-    public void StartRun_AHeldTouch_AsksForOneHide_SoTheCountOfTheOtherPopupsStaysRight()
+    public void StartRun_ALongDrag_AsksForOneHide_SoTheCountOfTheOtherPopupsStaysRight()
     {
         var loading = _scene.Popup<ObjectPopup>("Popup Loading");
         var popup = _scene.Popup<MenuStartRun>("Popup Start Run");
@@ -132,23 +157,35 @@ public sealed class GameFlowMenuTests : IDisposable
         popup.Show(0f);
         _scene.Game.Step();
 
-        _scene.Game.Host.Input.PressPointer(new Vector2(540f, 900f));
-        Seconds(1.5f);
+        Drag(new Vector2(100f, 900f), frames: 60, release: false);
+        Seconds(1f);
 
         Assert.False(popup.Object.ActiveSelf);
         Assert.Equal((1, true, true), (Global.sm_iNumOfMenusOpen, _background.Enabled, Global.sm_bGamePaused));
         Assert.Empty(_scene.Game.Log.Messages(LogLevel.Error));
 
-        // Shown again, it waits for a touch of its own.
+        // Shown again, it waits for a start of its own.
         _scene.Game.Host.Input.ReleasePointer();
         _scene.Game.Step();
         popup.Show(0f);
         Seconds(1f);
         Assert.True(popup.Object.ActiveSelf);
-        _scene.Game.Host.Input.PressKey(Key.Space);
+        _scene.Game.Host.Input.PressKey(Key.Left);
         Seconds(0.6f);
         Assert.False(popup.Object.ActiveSelf);
         Assert.Equal(1, Global.sm_iNumOfMenusOpen);
+    }
+
+    /// <summary>A finger put down at <paramref name="from"/> that moves 10 pixels sideways on each of <paramref name="frames"/> frames.</summary>
+    private void Drag(Vector2 from, int frames, bool release = true)
+    {
+        var input = _scene.Game.Host.Input;
+        input.PressPointer(from);
+        for (var i = 1; i <= frames; i++)
+            input.MovePointer(from + new Vector2(10f * i, 0f), afterFrames: i);
+        if (release)
+            input.ReleasePointer(afterFrames: frames + 1);
+        _scene.Game.StepFrames(frames + 1);
     }
 
     [Fact]
