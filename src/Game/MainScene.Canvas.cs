@@ -224,7 +224,7 @@ public static partial class MainScene
     private static MenuStartRun BuildStartRunPopup(World world, Transform canvas)
     {
         var popup = CanvasKit.Fill(world, "Popup Start Run", canvas);
-        var title = CanvasKit.Text(CanvasKit.Place(world, "Title", popup.Transform, CanvasKit.Centre, new Vector2(0f, 500f), new Vector2(1000f, 170f)), "SWIPE TO RUN", 130f, Color.White, bold: true);
+        var title = CanvasKit.Text(CanvasKit.Place(world, "Title", popup.Transform, CanvasKit.Centre, new Vector2(0f, 500f), new Vector2(1000f, 170f)), "SWIPE TO RUN", 112f, Color.White, bold: true);
         title.Object.AddComponent<HeartEffect>().m_speed = 0.6f;
         CanvasKit.Text(CanvasKit.Place(world, "Hint", popup.Transform, CanvasKit.Centre, new Vector2(0f, 370f), new Vector2(1000f, 70f)), "drag left or right to start, then steer", 48f, CanvasKit.Soft);
 
