@@ -29,9 +29,11 @@ public static partial class MainScene
         var world = scene.World;
         var canvas = scene.Canvas.Transform;
         var top = new Vector2(0.5f, 1f);
-        var popup = CanvasKit.Fill(world, "Popup Obstacle Tuning", canvas);
+        var popup = CanvasKit.ModalFill(world, "Popup Obstacle Tuning", canvas);
         var card = CanvasKit.Card(world, popup.Transform, new Vector2(1000f, 1560f));
         var menu = popup.Object.AddComponent<MenuSettingsObstacles>();
+        // The run waits while the designer tunes; the changes show once the menu closes.
+        menu.m_bPauseLevel = true;
         CanvasKit.Text(CanvasKit.Place(world, "Title", card.Transform, top, new Vector2(0f, -90f), new Vector2(760f, 100f)), "OBSTACLE TUNING", 76f, CanvasKit.GoldLight, bold: true);
         CanvasKit.Text(CanvasKit.Place(world, "Subtitle", card.Transform, top, new Vector2(0f, -168f), new Vector2(860f, 50f)), "changes apply at once and are not saved", 38f, CanvasKit.Soft);
 

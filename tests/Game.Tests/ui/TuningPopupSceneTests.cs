@@ -39,12 +39,14 @@ public sealed class TuningPopupSceneTests : IDisposable
         PressF2(game);
         Assert.True(menu.Object.ActiveSelf);
         Assert.True(Global.sm_bGamePaused);
+        Assert.Equal(0f, game.World.Time.TimeScale);
         Assert.Equal(openBefore + 1, Global.sm_iNumOfMenusOpen);
         Assert.Equal(5, menu.m_parent!.ChildCount);
 
         PressF2(game);
         Assert.False(menu.Object.ActiveSelf);
         Assert.Equal(openBefore, Global.sm_iNumOfMenusOpen);
+        Assert.Equal(1f, game.World.Time.TimeScale);
     }
 
     [Fact]
