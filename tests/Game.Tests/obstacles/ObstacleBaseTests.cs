@@ -75,6 +75,23 @@ public sealed class ObstacleBaseTests : IDisposable
     }
 
     [Fact]
+    public void MotionRecords_AreReadFromTemplates_KeysLeftOutKeepingTheirDefaults()
+    {
+        m_Files.Write("Pieces/Spinner.json", """
+            { "components": [ { "type": "ObstacleSlider", "m_rotation": { "active": true, "vector": [0, 1, 0], "duration": 2.5 } },
+                              { "type": "ObstacleMoveAndRotate", "m_movement": { "vector": [3, 0, 0] } } ] }
+            """);
+
+        var spinner = m_Host.World.Instantiate(m_Host.World.Resources.Load<Template>("Pieces/Spinner")!);
+
+        var rotation = spinner.GetComponent<ObstacleSlider>()!.m_rotation;
+        var movement = spinner.GetComponent<ObstacleMoveAndRotate>()!.m_movement;
+        Assert.Equal((true, Vector3.UnitY, 2.5f), (rotation.Active, rotation.Vector, rotation.Duration));
+        Assert.Equal((false, new Vector3(3f, 0f, 0f), 1f), (movement.Active, movement.Vector, movement.Duration));
+        Assert.Empty(m_Host.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void MotionRecords_DefaultToInactive_WithAUnitDurationOrSpeed()
     {
         var moved = new ObstacleBase.Vector3andDuration();
