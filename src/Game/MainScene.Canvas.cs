@@ -80,6 +80,7 @@ public static partial class MainScene
 
         var safeArea = CanvasKit.Fill(world, "SafeArea", root.Transform).Transform;
         var hud = BuildHud(scene, safeArea);
+        scene.Lives = BuildLivesCounter(world, safeArea);
         scene.TextMgr = BuildTextMgr(world, safeArea);
 
         // Drawn over the HUD and under every popup; the popups switch it on and off. It only dims:
@@ -94,6 +95,7 @@ public static partial class MainScene
         // used before the first touch; every other popup covers it.
         scene.SwerveEffect = BuildBoostPanel(world, CanvasKit.Fill(world, "Shop Layer", root.Transform).Transform);
         scene.MenuGameOver = BuildGameOverPopup(world, root.Transform, levels);
+        scene.MenuGameOver.m_LifeCounter = scene.Lives;
         var completed = BuildLevelCompletedPopup(world, root.Transform, levels);
         scene.MenuLevelCompleted = completed.Popup;
         BuildSettingsPopup(scene, root.Transform, levels);
@@ -253,6 +255,7 @@ public static partial class MainScene
             menu.Hide(0f);
             levels?.ReloadLevel();
         });
+        BuildWaitForLife(world, card.Transform, menu, retry);
         popup.Object.SetActive(false);
         return menu;
     }

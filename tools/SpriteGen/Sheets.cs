@@ -25,6 +25,7 @@ internal static class Sheets
     public static IEnumerable<SpriteFile> All()
     {
         yield return new SpriteFile("UI/Cursor", Cursor);
+        yield return new SpriteFile("UI/Heart", Heart);
         for (var i = 0; i < BoostFrames; i++)
         {
             var t = i / (float)(BoostFrames - 1);
@@ -52,6 +53,27 @@ internal static class Sheets
             // White at the tip warming to gold at the tail.
             return Rgba.Lerp(White, GoldLight, Math.Clamp((p.Y - 12f) / 28f, 0f, 1f)).WithAlpha(inside);
         });
+        return image;
+    }
+
+    /// <summary>A red heart with a darker rim and a shine on its left lobe, for the lives counter.</summary>
+    private static Raster Heart()
+    {
+        var image = new Raster(128, 128);
+        var c = image.Centre + new Vector2(0f, 4f);
+        Vector2[] point = [c + new Vector2(-50f, -12f), c + new Vector2(50f, -12f), c + new Vector2(0f, 48f)];
+        float HeartShape(Vector2 p) => MathF.Min(
+            MathF.Min(Shape.Circle(p, c + new Vector2(-25f, -22f), 29f), Shape.Circle(p, c + new Vector2(25f, -22f), 29f)),
+            Shape.Polygon(p, point) - 4f);
+
+        image.Fill(p => HeartShape(p) + 1f, new Rgba(0.55f, 0.05f, 0.16f));
+        image.Shade(p =>
+        {
+            var inside = Math.Clamp(0.5f - (HeartShape(p) + 6f), 0f, 1f);
+            var k = Math.Clamp((p.Y - 20f) / 90f, 0f, 1f);
+            return Rgba.Lerp(new Rgba(1f, 0.38f, 0.45f), new Rgba(0.88f, 0.1f, 0.25f), k).WithAlpha(inside);
+        });
+        image.Fill(p => Shape.Segment(p, c + new Vector2(-36f, -26f), c + new Vector2(-26f, -36f), 12f), White.WithAlpha(0.8f));
         return image;
     }
 

@@ -66,6 +66,9 @@ public class AutoplayBot : Behaviour
     private int m_iLevelGold;
     private long m_lOutcomeFrame;
     private double m_dOutcomeTime;
+    private int m_iLivesAtStart;
+    private int m_iLivesSpent;
+    private double m_dWaitedForLife;
 
     private int m_iGoldSavedAtStart = -1;
     private long m_lRunStartFrame;
@@ -173,6 +176,9 @@ public class AutoplayBot : Behaviour
         m_lLevelStartFrame = World.Time.FrameCount;
         m_dLevelStartTime = World.Time.Time;
         m_lGoldAtStart = m_Levels!.m_GlobalGold?.Get() ?? 0;
+        m_iLivesAtStart = MyPref.Instance.LifeCount;
+        m_iLivesSpent = 0;
+        m_dWaitedForLife = 0;
     }
 
     // Before the first drag the boost panel is up: pay for a fart-power level if the gold is there.
@@ -291,6 +297,7 @@ public class AutoplayBot : Behaviour
         m_iLevelGold = outcome == "won" ? Global.sm_iLevelGold : 0;
         m_lOutcomeFrame = World.Time.FrameCount;
         m_dOutcomeTime = World.Time.Time;
+        m_iLivesSpent = Math.Max(0, m_iLivesAtStart - MyPref.Instance.LifeCount);
         m_fWait = reaction;
         m_Phase = EnumPhase.Over;
         if (outcome == "stuck")
@@ -309,8 +316,14 @@ public class AutoplayBot : Behaviour
         var won = m_sOutcome == "won";
         var popup = won ? (ObjectPopup?)m_Levels!.m_MenuLevelCompleted : m_Levels!.m_MenuGameOver;
         var button = won ? m_Levels.m_MenuLevelCompleted?.m_ButtonNext?.Object.GetComponent<Button>() : FindButton(popup, "Retry");
+        // With no life left the retry waits for the refill (on the simulated clock when headless),
+        // unless this was the last attempt asked for: then there is nothing to wait for.
+        var bWaitingForLife = !won && m_Levels.m_MenuGameOver is { IsWaitingForLife: true };
+        var bLast = m_iLevelsToPlay > 0 && m_Records.Count + 1 >= m_iLevelsToPlay;
+        if (bWaitingForLife && !bLast)
+            m_dWaitedForLife += World.Time.DeltaTime;
         // The next button waits for the level's gold to be counted into the balance; then the bot reacts.
-        if (button is not { IsInteractive: true })
+        if (button is not { IsInteractive: true } && !(bWaitingForLife && bLast))
         {
             m_fWait = Math.Max(m_fWait, 0.4f);
             return;
@@ -326,7 +339,7 @@ public class AutoplayBot : Behaviour
             return;
         }
 
-        if (Click(button))
+        if (button is not null && Click(button))
         {
             m_Level = null;
             m_Phase = EnumPhase.WaitLevel;
@@ -349,6 +362,8 @@ public class AutoplayBot : Behaviour
             PowerSize = m_Level?.PowerSize ?? 0,
             Frames = m_lOutcomeFrame - m_lLevelStartFrame,
             Seconds = Math.Round(m_dOutcomeTime - m_dLevelStartTime, 3),
+            LivesSpent = m_iLivesSpent,
+            SecondsWaitedForLife = Math.Round(m_dWaitedForLife, 3),
         };
         m_Records.Add(record);
         World.Log.Info(string.Create(CultureInfo.InvariantCulture,
@@ -374,6 +389,8 @@ public class AutoplayBot : Behaviour
         var stuck = 0;
         var goldWon = 0;
         var spent = 0;
+        var livesSpent = 0;
+        var waited = 0d;
         var indices = new SortedSet<int>();
         foreach (var record in m_Records)
         {
@@ -393,6 +410,8 @@ public class AutoplayBot : Behaviour
 
             goldWon += record.Gold;
             spent += record.Spent;
+            livesSpent += record.LivesSpent;
+            waited += record.SecondsWaitedForLife;
         }
 
         var saved = MyPref.Instance.Gold;
@@ -413,6 +432,9 @@ public class AutoplayBot : Behaviour
                 GoldSavedAtStart = Math.Max(0, m_iGoldSavedAtStart),
                 GoldSavedAtEnd = saved,
                 GoldNotSaved = (int)(shown - saved),
+                LivesSpent = livesSpent,
+                SecondsWaitedForLife = Math.Round(waited, 3),
+                LivesSavedAtEnd = MyPref.Instance.LifeCount,
                 ErrorLines = World.Log.ErrorCount,
                 Exceptions = World.Log.ExceptionCount,
                 Warnings = World.Log.WarningCount,

@@ -37,6 +37,12 @@ public sealed record AutoplayLevelRecord
     public long Frames { get; init; }
 
     public double Seconds { get; init; }
+
+    /// <summary>Lives the attempt cost (a failed run costs one while any is left).</summary>
+    public int LivesSpent { get; init; }
+
+    /// <summary>Simulated seconds the retry waited for a life to come back.</summary>
+    public double SecondsWaitedForLife { get; init; }
 }
 
 /// <summary>The whole run: the levels, the gold, the log's problems and the cost of a frame.</summary>
@@ -88,6 +94,13 @@ public sealed record AutoplayTotals
 
     /// <summary>Coins shown on the counter but not saved yet (picked up after the last win).</summary>
     public int GoldNotSaved { get; init; }
+
+    public int LivesSpent { get; init; }
+
+    public double SecondsWaitedForLife { get; init; }
+
+    /// <summary>The saved number of lives when the report was written.</summary>
+    public int LivesSavedAtEnd { get; init; }
 
     public int ErrorLines { get; init; }
 

@@ -63,7 +63,13 @@ public sealed class AutoplayBotTests : IDisposable
               ],
             }
             """);
-        var game = new GameTestHost(resources);
+        // One life left, the next one ten seconds away: the first retry waits for it, the last attempt does not wait.
+        var store = new MemoryPreferenceStore(new Dictionary<string, PreferenceValue>
+        {
+            ["LifeCount"] = PreferenceValue.Of(1),
+            ["LifeRefill"] = PreferenceValue.Of(MyPref.EncodeDate(new DateTime(2026, 1, 1, 11, 0, 10, DateTimeKind.Utc))),
+        });
+        var game = new GameTestHost(resources, store);
         var scene = MainScene.Build(game.World, new LaunchOptions { Autoplay = true, Levels = 2 });
 
         PlayUntilDone(game, 60);
@@ -71,8 +77,13 @@ public sealed class AutoplayBotTests : IDisposable
         var records = scene.Autoplay!.Records;
         Assert.Equal([("failed", 0), ("failed", 0)], records.Select(r => (r.Outcome, r.Index)));
         // The coin of a failed run is lost with it, on the counter as in the saved balance.
-        Assert.All(records, r => Assert.Equal((0, 0), (r.Result, r.Coins)));
+        Assert.All(records, r => Assert.Equal((0, 0, 1), (r.Result, r.Coins, r.LivesSpent)));
         Assert.Equal((0, 0), (scene.Levels.m_GlobalGold!.Get(), MyPref.Instance.Gold));
+        Assert.InRange(records[0].SecondsWaitedForLife, 2.0, 10.0);
+        Assert.Equal(0.0, records[1].SecondsWaitedForLife);
+        var totals = scene.Autoplay.BuildReport().Totals;
+        Assert.Equal((2, 0), (totals.LivesSpent, totals.LivesSavedAtEnd));
+        Assert.Equal(records[0].SecondsWaitedForLife, totals.SecondsWaitedForLife);
         Assert.Empty(game.Log.Messages(LogLevel.Error));
     }
 
