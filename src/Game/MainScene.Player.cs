@@ -51,6 +51,7 @@ public static partial class MainScene
         var camTarget = world.CreateObject("Cam Target", player.Transform);
         camTarget.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
         camTarget.AddComponent<Rigidbody>().IsKinematic = true;
+        BuildWallBreaker(world, player.Transform);
 
         var model = world.Resources.Load<Template>(RunnerModelPath) is { } template
             ? world.Instantiate(template, player.Transform)

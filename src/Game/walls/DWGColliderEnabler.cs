@@ -1,0 +1,15 @@
+using Runner.Runtime;
+
+namespace Runner.Game;
+
+/// <summary>Switches its object's collider on at the first frame, then removes itself.</summary>
+public class DWGColliderEnabler : Behaviour
+{
+    protected override void OnFirstFrame()
+    {
+        if (GetComponent<Collider>() is not { } collider)
+            return;
+        collider.Enabled = true;
+        World.Destroy(this);
+    }
+}

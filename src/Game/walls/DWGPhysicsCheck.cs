@@ -1,0 +1,40 @@
+using Runner.Runtime;
+
+namespace Runner.Game;
+
+/// <summary>Freezes a brick that has rested for more than 2 seconds, so a fallen wall stops costing simulation time.</summary>
+public class DWGPhysicsCheck : Behaviour
+{
+    private const float sm_fRestBeforeFreeze = 2f;
+
+    public float timer = 0f;
+    public bool sleeping = false;
+
+    private Rigidbody? m_Body;
+
+    protected override void OnCreate() => m_Body = GetComponent<Rigidbody>();
+
+    protected override void OnPhysicsStep()
+    {
+        if (m_Body is null)
+            return;
+        if (m_Body.IsSleeping)
+        {
+            if (sleeping)
+                return;
+            var step = World.Time.FixedDeltaTime;
+            timer += step;
+            // Summed steps drift from the exact time: half a step of slack keeps a rest of exactly 2 s at 2 s.
+            if (timer <= sm_fRestBeforeFreeze + (step * 0.5f))
+                return;
+            m_Body.IsKinematic = true;
+            sleeping = true;
+        }
+        else
+        {
+            sleeping = false;
+        }
+
+        timer = 0f;
+    }
+}
