@@ -45,14 +45,13 @@ internal sealed class WindowedSession : IDisposable
         return new WindowedSession(window, renderer, world);
     }
 
-    /// <summary>One frame: the window's own keys, the world's step by the real frame time (it draws at step 9), then the picture shown.</summary>
+    /// <summary>One frame: the window's own keys, then the world's step by the real frame time (it draws and shows the picture at step 9).</summary>
     public void RunFrame()
     {
         Window.BeginFrame();
         Window.ShowSystemCursor(World.Rendering.CursorTexture is null);
-        Renderer.TargetSize = new WindowSize(Window.Letterbox.Width, Window.Letterbox.Height);
+        Renderer.Viewport = Window.Letterbox;
         World.Step(Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameTime));
-        Window.Present(Renderer.Frame);
     }
 
     /// <summary>Shuts the world down (saving what is unsaved), then frees the GPU and closes the window.</summary>

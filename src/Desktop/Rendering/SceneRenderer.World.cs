@@ -18,9 +18,15 @@ internal sealed unsafe partial class SceneRenderer
     private const int CullGlFront = 0;
     private const int CullGlBack = 1;
 
-    private readonly Dictionary<(RuntimeMesh, RuntimeMaterial?), Bucket> _buckets = [];
+    /// <summary>A round shape whose height on screen is below this share of the view's height is drawn with its coarser mesh.</summary>
+    private const float CoarseBelowViewShare = 0.05f;
+
+    // Keyed by what the material looks like, not by the material: the per-object copies that
+    // levels make of one look still draw together, and so instanced.
+    private readonly Dictionary<(RuntimeMesh, Look), Bucket> _buckets = [];
     private readonly List<Bucket> _usedBuckets = [];
-    private readonly List<(RuntimeMesh, RuntimeMaterial?)> _staleBuckets = [];
+    private readonly List<(RuntimeMesh, Look)> _staleBuckets = [];
+    private readonly Stack<Bucket> _spareBuckets = new();
     private readonly List<TransparentItem> _transparent = [];
     private readonly List<Bounds> _casters = [];
     private readonly List<Bounds> _receivers = [];
@@ -28,6 +34,7 @@ internal sealed unsafe partial class SceneRenderer
     private Vector3 _viewPosition;
     private Vector3 _viewRight;
     private Vector3 _viewUp;
+    private float _viewHeightPerDistance;
     private long _bucketFrame;
 
     private void DrawCamera(World world, RuntimeCamera camera, Vector2 shake)
@@ -41,6 +48,7 @@ internal sealed unsafe partial class SceneRenderer
             ? ViewMath.Orthographic(camera.OrthographicSize, RuntimeCamera.Aspect, camera.NearClipPlane, camera.FarClipPlane)
             : ViewMath.Perspective(camera.FieldOfView, RuntimeCamera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
         ExtractFrustum(view * projection);
+        _viewHeightPerDistance = camera.Orthographic ? 0f : 2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
 
         Rlgl.DrawRenderBatchActive();
         if (camera.ClearFlags == CameraClear.SolidColor)
@@ -104,6 +112,7 @@ internal sealed unsafe partial class SceneRenderer
                 _receivers.Add(bounds);
             if (!Visible(bounds))
                 continue;
+            mesh = LevelOfDetail(mesh, bounds);
             var gpu = _meshes.Get(mesh);
             if (gpu is null)
                 continue;
@@ -114,10 +123,12 @@ internal sealed unsafe partial class SceneRenderer
                 continue;
             }
 
-            if (!_buckets.TryGetValue((mesh, material), out var bucket))
+            var look = Look.Of(material);
+            if (!_buckets.TryGetValue((mesh, look), out var bucket))
             {
-                bucket = new Bucket(material);
-                _buckets[(mesh, material)] = bucket;
+                bucket = _spareBuckets.Count > 0 ? _spareBuckets.Pop() : new Bucket();
+                bucket.Look = look;
+                _buckets[(mesh, look)] = bucket;
             }
 
             if (bucket.Frame != _bucketFrame)
@@ -163,7 +174,7 @@ internal sealed unsafe partial class SceneRenderer
         foreach (var bucket in _usedBuckets)
         {
             var instanced = bucket.Count >= InstancingThreshold;
-            UseMaterial(bucket.Material, instanced ? _shaders.LitInstanced : _shaders.Lit);
+            UseLook(bucket.Look, instanced ? _shaders.LitInstanced : _shaders.Lit);
             if (instanced)
             {
                 fixed (Matrix4x4* transforms = bucket.Transforms)
@@ -176,12 +187,22 @@ internal sealed unsafe partial class SceneRenderer
         }
     }
 
-    private void UseMaterial(RuntimeMaterial? material, Shader shader)
+    private void UseLook(Look look, Shader shader)
     {
         _material.Shader = shader;
-        _material.Maps[0].Color = material is null ? Raylib_cs.Color.White : Colors.ToRaylib(material.Color);
-        _material.Maps[0].Texture = _textures.Get(material?.Texture);
-        _shaders.SetUnlit(material is { Unlit: true });
+        _material.Maps[0].Color = Colors.ToRaylib(look.Color);
+        _material.Maps[0].Texture = _textures.Get(look.Texture);
+        _shaders.SetUnlit(look.Unlit);
+    }
+
+    /// <summary>The coarser stand-in of a round shape that is small on the screen, else the mesh itself.</summary>
+    private RuntimeMesh LevelOfDetail(RuntimeMesh mesh, Bounds bounds)
+    {
+        if (mesh.Coarser is not { } coarser || _viewHeightPerDistance <= 0f)
+            return mesh;
+        var distance = MathF.Sqrt(DistanceSquared(bounds.Center));
+        var size = 2f * bounds.Extents.Length();
+        return size < CoarseBelowViewShare * _viewHeightPerDistance * distance ? coarser : mesh;
     }
 
     /// <summary>
@@ -256,7 +277,7 @@ internal sealed unsafe partial class SceneRenderer
             {
                 case TransparentKind.Mesh:
                     var renderer = (MeshRenderer)item.Component;
-                    UseMaterial(renderer.SharedMaterial, _shaders.Lit);
+                    UseLook(Look.Of(renderer.SharedMaterial), _shaders.Lit);
                     Raylib.DrawMesh(item.Gpu, _material, item.Matrix);
                     break;
                 case TransparentKind.Sprite:
@@ -313,7 +334,12 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         foreach (var key in _staleBuckets)
-            _buckets.Remove(key);
+        {
+            _buckets.Remove(key, out var stale);
+            stale!.Look = default;
+            _spareBuckets.Push(stale);
+        }
+
         _staleBuckets.Clear();
     }
 
@@ -327,10 +353,17 @@ internal sealed unsafe partial class SceneRenderer
 
     private readonly record struct TransparentItem(TransparentKind Kind, Component Component, float DistanceSquared, int Sequence, Matrix4x4 Matrix, Mesh Gpu);
 
-    /// <summary>Every visible copy of one mesh with one material this frame, as raylib matrices.</summary>
-    private sealed class Bucket(RuntimeMaterial? material)
+    /// <summary>What a material changes in a draw; materials that look alike draw as one.</summary>
+    private readonly record struct Look(Runner.Runtime.Color Color, Runner.Runtime.Texture? Texture, bool Unlit)
     {
-        public RuntimeMaterial? Material { get; } = material;
+        public static Look Of(RuntimeMaterial? material) =>
+            material is null ? new Look(Runner.Runtime.Color.White, null, false) : new Look(material.Color, material.Texture, material.Unlit);
+    }
+
+    /// <summary>Every visible copy of one mesh with one look this frame, as raylib matrices.</summary>
+    private sealed class Bucket
+    {
+        public Look Look { get; set; }
 
         public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
 

@@ -7,9 +7,8 @@ namespace Runner.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world with raylib at step 9 of its frame: every camera's view of the meshes, shadows,
-/// sprites, labels and particles, then the UI canvases, into a texture of the size it is told.
-/// The window shows that texture in its letterbox; a screenshot draws the same frame at the full
-/// canvas size.
+/// sprites, labels and particles, then the UI canvases, straight into the window's letterbox. A
+/// screenshot draws the same frame into a texture of the full canvas size.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
 {
@@ -25,7 +24,6 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     private readonly Texture2D _softDot;
     private readonly List<Runner.Runtime.Camera> _cameras = [];
     private RaylibMaterial _material;
-    private RenderTexture2D _target;
     private int _drawWidth;
 
     public SceneRenderer(Log log, PendingFont font)
@@ -41,25 +39,31 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Measures text with the font it is drawn in; the world's UI lays text out with it.</summary>
     public ITextMeasurer TextMeasurer { get; }
 
-    /// <summary>Size of the picture <see cref="Render"/> draws; the window sets it to its letterbox.</summary>
-    public WindowSize TargetSize { get; set; } = new(Letterbox.CanvasWidth / 2, Letterbox.CanvasHeight / 2);
-
-    /// <summary>The last frame drawn by <see cref="Render"/> (upside down, as render textures are).</summary>
-    public Texture2D Frame => _target.Texture;
+    /// <summary>Where in the window <see cref="Render"/> draws the canvas; the window sets it to its letterbox each frame.</summary>
+    public Letterbox Viewport { get; set; } = Letterbox.Fit(Letterbox.CanvasWidth / 2, Letterbox.CanvasHeight / 2);
 
     /// <summary>Turns haptic pulses into a shake of the drawn view.</summary>
     public CameraShake Shake { get; } = new();
 
+    /// <summary>
+    /// Draws the frame straight into the window's letterbox and shows it: no copy of a texture
+    /// per frame, which costs a software rasteriser as much as drawing the frame.
+    /// </summary>
     public void Render(World world)
     {
-        if (_target.Id == 0 || _target.Texture.Width != TargetSize.Width || _target.Texture.Height != TargetSize.Height)
-        {
-            if (_target.Id != 0)
-                Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(TargetSize.Width, TargetSize.Height);
-        }
-
-        Draw(world, _target);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var box = Viewport;
+        // GL counts the rows of its viewport and scissor from the bottom of the window.
+        var y = Raylib.GetScreenHeight() - box.Y - box.Height;
+        Rlgl.Viewport(box.X, y, box.Width, box.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(box.X, y, box.Width, box.Height);
+        Draw(world, box.Width);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.EndDrawing();
     }
 
     /// <summary>Draws the world's current state at <paramref name="width"/> x <paramref name="height"/> and reads the pixels back (top row first).</summary>
@@ -68,7 +72,9 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         var target = Raylib.LoadRenderTexture(width, height);
         try
         {
-            Draw(world, target);
+            Raylib.BeginTextureMode(target);
+            Draw(world, width);
+            Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFlipVertical(ref image);
             return image;
@@ -96,10 +102,9 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private void Draw(World world, RenderTexture2D target)
+    private void Draw(World world, int width)
     {
-        _drawWidth = target.Texture.Width;
-        Raylib.BeginTextureMode(target);
+        _drawWidth = width;
         // Colours blend as usual, but coverage adds up, so the picture stays opaque wherever
         // something see-through was drawn; a plain alpha blend would leave holes in its alpha.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -111,7 +116,6 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
             DrawCamera(world, camera, camera.IsMain ? Shake.Offset(time) : Vector2.Zero);
         DrawUi(world);
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
         _meshes.EndFrame();
     }
 
@@ -153,8 +157,6 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
-        if (_target.Id != 0)
-            Raylib.UnloadRenderTexture(_target);
         Raylib.UnloadTexture(_softDot);
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         _material.Maps[0].Texture = GpuTextures.White;

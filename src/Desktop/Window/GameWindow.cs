@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Runner.Desktop;
 
 /// <summary>
-/// The player's one native window: resizable, 60 frames a second, F11 for full screen. Each frame is
-/// drawn into a texture the size of the letterbox and presented centred, with black bars around it.
+/// The player's one native window: resizable, 60 frames a second, F11 for full screen. The renderer
+/// draws each frame into the letterbox, centred, with black bars around it.
 /// </summary>
 internal sealed class GameWindow : ICanvasMapper, IDisposable
 {
@@ -66,26 +66,6 @@ internal sealed class GameWindow : ICanvasMapper, IDisposable
             Raylib.ShowCursor();
         else
             Raylib.HideCursor();
-    }
-
-    /// <summary>Shows a finished frame (drawn upside down, as render textures are) in the letterbox.</summary>
-    public void Present(Texture2D frame)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        var box = Letterbox;
-        // The frame is opaque: copying it without blending is the cheaper way on a software renderer.
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(
-            frame,
-            new Rectangle(0, 0, frame.Width, -frame.Height),
-            new Rectangle(box.X, box.Y, box.Width, box.Height),
-            Vector2.Zero,
-            0f,
-            Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib.EndDrawing();
     }
 
     // Borderless full screen keeps the desktop's video mode, so switching is instant and safe.

@@ -8,17 +8,30 @@ public sealed partial class Mesh
     private const int RoundSegments = 16;
     private const int SphereRings = 10;
 
+    // Far away a round shape covers a few pixels: a quarter of the triangles shows the same outline.
+    private const int CoarseSegments = 8;
+    private const int CoarseSphereRings = 6;
+
     /// <summary>A 1 x 1 x 1 box centred on the origin, four vertices per face so edges stay sharp.</summary>
     public static Mesh Cube { get; } = BuildCube();
 
     /// <summary>A sphere of radius 0.5 (diameter 1) centred on the origin.</summary>
-    public static Mesh Sphere { get; } = BuildRound("Sphere", SphereRows(SphereRings), 0.5f);
+    public static Mesh Sphere { get; } = BuildRound("Sphere", SphereRows(SphereRings), 0.5f, RoundSegments)
+        .WithCoarser(BuildRound("Sphere (far)", SphereRows(CoarseSphereRings), 0.5f, CoarseSegments));
 
     /// <summary>A capped cylinder along Y: radius 0.5, from y = -1 to y = 1 (2 high).</summary>
-    public static Mesh Cylinder { get; } = BuildCylinder();
+    public static Mesh Cylinder { get; } = BuildCylinder("Cylinder", RoundSegments)
+        .WithCoarser(BuildCylinder("Cylinder (far)", CoarseSegments));
 
     /// <summary>A capsule along Y: radius 0.5, 2 high overall (caps included), centred on the origin.</summary>
-    public static Mesh Capsule { get; } = BuildRound("Capsule", CapsuleRows(SphereRings / 2), 0.5f);
+    public static Mesh Capsule { get; } = BuildRound("Capsule", CapsuleRows(SphereRings / 2), 0.5f, RoundSegments)
+        .WithCoarser(BuildRound("Capsule (far)", CapsuleRows(CoarseSphereRings / 2), 0.5f, CoarseSegments));
+
+    /// <summary>
+    /// The same shape with fewer triangles, for a renderer to draw when it is far away (a level of
+    /// detail); null when the mesh has none. The built-in round shapes have one.
+    /// </summary>
+    public Mesh? Coarser { get; private set; }
 
     /// <summary>A 10 x 10 floor in the XZ plane facing +Y, cut into 10 x 10 cells.</summary>
     public static Mesh Plane { get; } = BuildPlane();
@@ -29,6 +42,12 @@ public sealed partial class Mesh
     private Mesh Seal()
     {
         IsReadOnly = true;
+        return this;
+    }
+
+    private Mesh WithCoarser(Mesh coarser)
+    {
+        Coarser = coarser;
         return this;
     }
 
@@ -81,43 +100,43 @@ public sealed partial class Mesh
         return b.Build("Plane");
     }
 
-    private static Mesh BuildCylinder()
+    private static Mesh BuildCylinder(string name, int segments)
     {
         var b = new ShapeBuilder();
         const float radius = 0.5f;
         // Side: a bottom and a top vertex per segment edge; the seam is doubled for the texture.
-        for (var j = 0; j <= RoundSegments; j++)
+        for (var j = 0; j <= segments; j++)
         {
-            var (sin, cos) = MathF.SinCos(2f * MathF.PI * j / RoundSegments);
+            var (sin, cos) = MathF.SinCos(2f * MathF.PI * j / segments);
             var normal = new Vector3(sin, 0f, cos);
-            var u = j / (float)RoundSegments;
+            var u = j / (float)segments;
             b.Vertex(new Vector3(sin * radius, -1f, cos * radius), normal, new Vector2(u, 0f));
             b.Vertex(new Vector3(sin * radius, 1f, cos * radius), normal, new Vector2(u, 1f));
         }
 
-        for (var j = 0; j < RoundSegments; j++)
+        for (var j = 0; j < segments; j++)
         {
             // Growing angle moves to the left for someone outside, so the next edge is the left one.
             int bottom = j * 2, top = bottom + 1, nextBottom = bottom + 2, nextTop = bottom + 3;
             b.QuadIndices(nextBottom, nextTop, top, bottom);
         }
 
-        Cap(b, 1f, radius, top: true);
-        Cap(b, -1f, radius, top: false);
-        return b.Build("Cylinder");
+        Cap(b, 1f, radius, segments, top: true);
+        Cap(b, -1f, radius, segments, top: false);
+        return b.Build(name);
     }
 
-    private static void Cap(ShapeBuilder b, float y, float radius, bool top)
+    private static void Cap(ShapeBuilder b, float y, float radius, int segments, bool top)
     {
         var normal = top ? Vector3.UnitY : -Vector3.UnitY;
         var center = b.Vertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
-        for (var j = 0; j <= RoundSegments; j++)
+        for (var j = 0; j <= segments; j++)
         {
-            var (sin, cos) = MathF.SinCos(2f * MathF.PI * j / RoundSegments);
+            var (sin, cos) = MathF.SinCos(2f * MathF.PI * j / segments);
             b.Vertex(new Vector3(sin * radius, y, cos * radius), normal, new Vector2(0.5f + (sin * 0.5f), 0.5f + (cos * 0.5f)));
         }
 
-        for (var j = 0; j < RoundSegments; j++)
+        for (var j = 0; j < segments; j++)
         {
             // From above the angle turns clockwise, from below counter-clockwise.
             int a = center + 1 + j, c = a + 1;
@@ -150,7 +169,7 @@ public sealed partial class Mesh
         return rows;
     }
 
-    private static Mesh BuildRound(string name, (float Theta, float Shift)[] rows, float radius)
+    private static Mesh BuildRound(string name, (float Theta, float Shift)[] rows, float radius, int segments)
     {
         var b = new ShapeBuilder();
         var top = (MathF.Cos(rows[0].Theta) * radius) + rows[0].Shift;
@@ -158,20 +177,20 @@ public sealed partial class Mesh
         foreach (var (theta, shift) in rows)
         {
             var (sinTheta, cosTheta) = MathF.SinCos(theta);
-            for (var j = 0; j <= RoundSegments; j++)
+            for (var j = 0; j <= segments; j++)
             {
-                var (sin, cos) = MathF.SinCos(2f * MathF.PI * j / RoundSegments);
+                var (sin, cos) = MathF.SinCos(2f * MathF.PI * j / segments);
                 var normal = new Vector3(sinTheta * sin, cosTheta, sinTheta * cos);
                 var position = (normal * radius) + new Vector3(0f, shift, 0f);
                 var v = (position.Y - bottom) / (top - bottom);
-                b.Vertex(position, normal, new Vector2(j / (float)RoundSegments, v));
+                b.Vertex(position, normal, new Vector2(j / (float)segments, v));
             }
         }
 
-        var stride = RoundSegments + 1;
+        var stride = segments + 1;
         for (var i = 0; i + 1 < rows.Length; i++)
         {
-            for (var j = 0; j < RoundSegments; j++)
+            for (var j = 0; j < segments; j++)
             {
                 int tr = (i * stride) + j, tl = tr + 1, br = tr + stride, bl = br + 1;
                 // The first row and the last are single points: skip the triangles that would be flat.

@@ -12,9 +12,13 @@ public sealed class MeshTests
         { "Capsule", new Vector3(1, 2, 1) },
         { "Plane", new Vector3(10, 0, 10) },
         { "Quad", new Vector3(1, 1, 0) },
+        { "Sphere (far)", new Vector3(1, 1, 1) },
+        { "Cylinder (far)", new Vector3(1, 2, 1) },
+        { "Capsule (far)", new Vector3(1, 2, 1) },
     };
 
-    public static TheoryData<string> ShapeNames => ["Cube", "Sphere", "Cylinder", "Capsule", "Plane", "Quad"];
+    public static TheoryData<string> ShapeNames =>
+        ["Cube", "Sphere", "Cylinder", "Capsule", "Plane", "Quad", "Sphere (far)", "Cylinder (far)", "Capsule (far)"];
 
     private static Mesh Shape(string name) => name switch
     {
@@ -24,8 +28,26 @@ public sealed class MeshTests
         "Capsule" => Mesh.Capsule,
         "Plane" => Mesh.Plane,
         "Quad" => Mesh.Quad,
+        "Sphere (far)" => Mesh.Sphere.Coarser!,
+        "Cylinder (far)" => Mesh.Cylinder.Coarser!,
+        "Capsule (far)" => Mesh.Capsule.Coarser!,
         _ => throw new ArgumentException(name),
     };
+
+    [Theory]
+    [InlineData("Sphere")]
+    [InlineData("Cylinder")]
+    [InlineData("Capsule")]
+    public void RoundShapes_HaveACoarserStandIn_OfAtMostHalfTheTriangles_AndTheSameBounds(string name)
+    {
+        var mesh = Shape(name);
+        var coarser = mesh.Coarser!;
+
+        Assert.True(coarser.Triangles.Length * 2 <= mesh.Triangles.Length, $"{coarser.Triangles.Length / 3} of {mesh.Triangles.Length / 3}");
+        Assert.True(Vector3.Distance(mesh.Bounds.Size, coarser.Bounds.Size) < 1e-4f);
+        Assert.True(coarser.IsReadOnly);
+        Assert.Null(Mesh.Cube.Coarser);
+    }
 
     [Theory]
     [MemberData(nameof(Shapes))]
