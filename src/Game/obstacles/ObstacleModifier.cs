@@ -41,13 +41,5 @@ public class ObstacleModifier : Behaviour
     /// <summary>Option k stands for a cycle of k + 1 seconds.</summary>
     public void HandelDropDown(int choice) => m_ObstacleMGR?.SetDuration(choice + 1);
 
-    // The row template holds the controls; their handlers are bound here, once, when the row is made.
-    protected override void OnCreate()
-    {
-        ToggleActive?.OnValueChanged.AddListener(HandelToggleActive);
-        ToggleVisual?.OnValueChanged.AddListener(HandelToggleVisualAid);
-        DropdownDuration?.OnValueChanged.AddListener(HandelDropDown);
-    }
-
     private T? Control<T>(string name) where T : Component => MyUtils.getChildSceneObject(Object, name)?.GetComponent<T>();
 }

@@ -6,7 +6,8 @@ using System.Reflection;
 namespace Runner.Runtime;
 
 /// <summary>
-/// What templates and copies may read and write on one component type, found by reflection once
+/// What templates and copies may read and write on one component type (and the events templates may
+/// bind handlers to), found by reflection once
 /// per type; the accessors are compiled on first use, so copying costs delegate calls only.
 /// </summary>
 internal sealed class ComponentShape
@@ -38,9 +39,16 @@ internal sealed class ComponentShape
 
             foreach (var property in t.GetProperties(declared))
             {
-                if (property.GetIndexParameters().Length > 0 || property.SetMethod is null || property.GetMethod is null
-                    || _members.ContainsKey(property.Name))
+                if (property.GetIndexParameters().Length > 0 || property.GetMethod is null || _members.ContainsKey(property.Name))
                     continue;
+                // A control's event: files bind handlers to it; copies of live objects start without them.
+                if (property.SetMethod is null)
+                {
+                    if (property.GetMethod.IsPublic && typeof(IBindableEvent).IsAssignableFrom(property.PropertyType))
+                        _members[property.Name] = new MemberAccess(property, property.PropertyType);
+                    continue;
+                }
+
                 var marked = property.IsDefined(typeof(FieldAttribute), inherit: true);
                 if (!marked && !(property.SetMethod.IsPublic && property.GetMethod.IsPublic))
                     continue;
@@ -110,6 +118,7 @@ internal sealed class MemberAccess
             : valueType.IsSZArray ? CopyKind.Array
             : valueType.IsGenericType && valueType.GetGenericTypeDefinition() == typeof(List<>) ? CopyKind.List
             : CopyKind.Plain;
+        IsEvent = typeof(IBindableEvent).IsAssignableFrom(valueType);
         ElementIsReference = Kind switch
         {
             CopyKind.Array => IsSceneReference(valueType.GetElementType()!),
@@ -127,10 +136,24 @@ internal sealed class MemberAccess
     /// <summary>For arrays and lists: whether the elements are scene references.</summary>
     public bool ElementIsReference { get; }
 
+    /// <summary>An event property: setting it from a template binds handlers (an array of delegates) instead.</summary>
+    public bool IsEvent { get; }
+
     public static bool IsSceneReference(Type type) =>
         type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
 
-    public void Set(object target, object? value) => (_set ??= CompileSet())(target, value);
+    public void Set(object target, object? value)
+    {
+        if (!IsEvent)
+        {
+            (_set ??= CompileSet())(target, value);
+            return;
+        }
+
+        var bindable = (IBindableEvent)Get(target)!;
+        foreach (var handler in (Delegate[])value!)
+            bindable.Bind(handler);
+    }
 
     public object? Get(object target) => (_get ??= CompileGet())(target);
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Numerics;
+using System.Reflection;
 
 namespace Runner.Runtime;
 
@@ -229,6 +230,33 @@ internal sealed class ListValue(Type listType, TemplateValue[] items) : Template
         for (var i = 0; i < cloned.Length; i++)
             cloned[i] = kept[i].Clone(map);
         return new ListValue(listType, cloned);
+    }
+}
+
+/// <summary>Handlers bound to an event: methods of components of the copy, made into delegates for each copy.</summary>
+internal sealed class BindingsValue(Type? valueType, (ReferenceValue Target, MethodInfo Method)[] bindings) : TemplateValue
+{
+    public override object? Produce(in TemplateCopy copy)
+    {
+        var handlers = new List<Delegate>(bindings.Length);
+        foreach (var (target, method) in bindings)
+        {
+            // A component that could not be created has nothing to call; its creation was reported.
+            if (target.Produce(copy) is not Component component)
+                continue;
+            var type = method.GetParameters().Length == 0 ? typeof(Action) : typeof(Action<>).MakeGenericType(valueType!);
+            handlers.Add(method.CreateDelegate(type, component));
+        }
+
+        return handlers.ToArray();
+    }
+
+    public override TemplateValue Clone(in TemplateCloneMap map)
+    {
+        var cloned = new (ReferenceValue, MethodInfo)[bindings.Length];
+        for (var i = 0; i < cloned.Length; i++)
+            cloned[i] = ((ReferenceValue)bindings[i].Target.Clone(map), bindings[i].Method);
+        return new BindingsValue(valueType, cloned);
     }
 }
 

@@ -286,7 +286,7 @@ internal sealed class TemplateReader
     {
         if (json.ValueKind == JsonValueKind.Null)
         {
-            if (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null)
+            if ((!type.IsValueType && !typeof(IBindableEvent).IsAssignableFrom(type)) || Nullable.GetUnderlyingType(type) is not null)
                 return ConstantValue.Null;
             return Wrong(json, node, label, NameOf(type));
         }
@@ -325,6 +325,8 @@ internal sealed class TemplateReader
             return ReadReference(json, type, node, label);
         if (typeof(Asset).IsAssignableFrom(type))
             return ReadAsset(json, type, node, label);
+        if (typeof(IBindableEvent).IsAssignableFrom(type))
+            return ReadBindings(json, type, node, label);
 
         Problem(node, label, $"fields of type {NameOf(type)} cannot be set from a file");
         return null;
@@ -454,6 +456,80 @@ internal sealed class TemplateReader
         var reference = new ReferenceValue(kind, required);
         _references.Add(new PendingReference(reference, path, node, label));
         return reference;
+    }
+
+    /// <summary>Handlers for an event: <c>[{ "ref": path, "component": type, "method": name }, ...]</c>.</summary>
+    private BindingsValue? ReadBindings(JsonElement json, Type type, TemplateNode node, string label)
+    {
+        var valueType = type.IsGenericType ? type.GetGenericArguments()[0] : null;
+        const string form = "a handler {\"ref\": path, \"component\": type, \"method\": name}";
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            Wrong(json, node, label, "an array of handlers, each " + form);
+            return null;
+        }
+
+        var bindings = new List<(ReferenceValue Target, MethodInfo Method)>();
+        var ok = true;
+        var index = 0;
+        foreach (var entry in json.EnumerateArray())
+        {
+            var at = $"{label}[{index++}]";
+            string? path = null, component = null, method = null;
+            var known = entry.ValueKind == JsonValueKind.Object;
+            if (known)
+            {
+                foreach (var property in entry.EnumerateObject())
+                {
+                    var text = property.Value.ValueKind == JsonValueKind.String ? property.Value.GetString() : null;
+                    switch (property.Name)
+                    {
+                        case "ref": path = text; break;
+                        case "component": component = text; break;
+                        case "method": method = text; break;
+                        default: known = false; break;
+                    }
+                }
+            }
+
+            if (!known || string.IsNullOrWhiteSpace(path) || string.IsNullOrWhiteSpace(component) || string.IsNullOrWhiteSpace(method))
+            {
+                Wrong(entry, node, at, form);
+                ok = false;
+                continue;
+            }
+
+            var componentType = Resources.Components.Find(component);
+            if (componentType is null)
+            {
+                Problem(node, at, $"unknown component type '{component}' (not registered)");
+                ok = false;
+                continue;
+            }
+
+            var handler = FindHandler(componentType, method, valueType);
+            if (handler is null)
+            {
+                var takes = valueType is null ? "no arguments" : $"a {NameOf(valueType)} or no arguments";
+                Problem(node, at, $"{component} has no public method '{method}' taking {takes}");
+                ok = false;
+                continue;
+            }
+
+            var target = new ReferenceValue(ReferenceKind.Component, componentType);
+            _references.Add(new PendingReference(target, path, node, at));
+            bindings.Add((target, handler));
+        }
+
+        return ok ? new BindingsValue(valueType, [.. bindings]) : null;
+    }
+
+    /// <summary>A public instance method that takes the event's value, or else one that takes nothing.</summary>
+    private static MethodInfo? FindHandler(Type componentType, string name, Type? valueType)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
+        var withValue = valueType is null ? null : componentType.GetMethod(name, flags, [valueType]);
+        return withValue ?? componentType.GetMethod(name, flags, Type.EmptyTypes);
     }
 
     private ConstantValue? ReadAsset(JsonElement json, Type type, TemplateNode node, string label)

@@ -5,9 +5,11 @@ namespace Runner.Runtime;
 /// removed while the event runs take part from the next time on. An exception from a handler
 /// propagates and skips the rest (the UI's pointer pass logs it).
 /// </summary>
-public sealed class UiEvent
+public sealed class UiEvent : IBindableEvent
 {
     private readonly Handlers<Action> _handlers = new();
+
+    Type? IBindableEvent.ValueType => null;
 
     /// <summary>Registrations currently held; a handler added twice counts twice.</summary>
     public int HandlerCount => _handlers.Count;
@@ -20,6 +22,8 @@ public sealed class UiEvent
 
     /// <summary>Removes every handler; a run in progress still finishes its snapshot.</summary>
     public void RemoveAllListeners() => _handlers.Clear();
+
+    void IBindableEvent.Bind(Delegate handler) => AddListener((Action)handler);
 
     /// <summary>Calls every handler registered when the run began, in order.</summary>
     public void Invoke()
@@ -38,9 +42,11 @@ public sealed class UiEvent
 }
 
 /// <summary>An event whose handlers receive the control's new value; see <see cref="UiEvent"/>.</summary>
-public sealed class UiEvent<T>
+public sealed class UiEvent<T> : IBindableEvent
 {
     private readonly Handlers<Action<T>> _handlers = new();
+
+    Type? IBindableEvent.ValueType => typeof(T);
 
     /// <summary>Registrations currently held; a handler added twice counts twice.</summary>
     public int HandlerCount => _handlers.Count;
@@ -53,6 +59,14 @@ public sealed class UiEvent<T>
 
     /// <summary>Removes every handler; a run in progress still finishes its snapshot.</summary>
     public void RemoveAllListeners() => _handlers.Clear();
+
+    void IBindableEvent.Bind(Delegate handler)
+    {
+        if (handler is Action<T> withValue)
+            AddListener(withValue);
+        else
+            AddListener(_ => ((Action)handler)());
+    }
 
     /// <summary>Calls every handler registered when the run began, in order, with <paramref name="value"/>.</summary>
     public void Invoke(T value)
@@ -68,6 +82,19 @@ public sealed class UiEvent<T>
             _handlers.End(batch);
         }
     }
+}
+
+/// <summary>
+/// An event that template files can bind handlers to: a method of a component of the same file, taking
+/// the event's value or nothing.
+/// </summary>
+internal interface IBindableEvent
+{
+    /// <summary>What the handlers receive; null for an event without a value.</summary>
+    Type? ValueType { get; }
+
+    /// <summary>Adds an <see cref="Action"/>, or an <see cref="Action{T}"/> of <see cref="ValueType"/>.</summary>
+    void Bind(Delegate handler);
 }
 
 /// <summary>

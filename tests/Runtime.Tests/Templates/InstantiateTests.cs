@@ -95,6 +95,31 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
+    public void Template_EventBindings_CallTheCopysOwnComponents_WithTheValueOrWithout()
+    {
+        _files.Write("Pieces/Panel.json", """
+            { "components": [ { "type": "Signals",
+                "Fired": [ { "ref": ".", "component": "Listener", "method": "OnFired" }, { "ref": "Knob", "component": "Listener", "method": "Ping" } ],
+                "Changed": [ { "ref": ".", "component": "Listener", "method": "OnChanged" }, { "ref": "Knob", "component": "Listener", "method": "Ping" } ] },
+              { "type": "Listener" } ],
+              "children": [ { "name": "Knob", "components": [ { "type": "Listener" } ] } ] }
+            """);
+        // Nested twice, and one copy renamed, so each line names the copy that heard it.
+        _files.Write("Board.json", """{ "children": [ { "template": "Pieces/Panel" }, { "template": "Pieces/Panel", "name": "Second" } ] }""");
+        var host = _files.WithTypes();
+        var board = host.World.Instantiate(host.World.Resources.Load<Template>("Board")!);
+        var second = board.Transform.GetChild(1).Object.GetComponent<Signals>()!;
+        second.Transform.Find("Knob")!.Object.Name = "Second Knob";
+
+        second.Fired.Invoke();
+        second.Changed.Invoke(5);
+
+        Assert.Empty(host.Errors());
+        Assert.Equal(["Second: fired", "Second Knob: ping", "Second: changed 5", "Second Knob: ping"], host.Infos());
+        Assert.Equal((2, 2), (second.Fired.HandlerCount, second.Changed.HandlerCount));
+    }
+
+    [Fact]
     public void Template_PlacedUnderAParent_OrAtAWorldPose()
     {
         var (host, template) = Load();

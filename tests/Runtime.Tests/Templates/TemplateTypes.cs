@@ -105,6 +105,24 @@ public sealed class Probe : Behaviour
     protected internal override void OnFirstFrame() => World.Log.Info($"first {Name}");
 }
 
+/// <summary>A control of its own: an event without a value and one with.</summary>
+public sealed class Signals : Component
+{
+    public UiEvent Fired { get; } = new();
+
+    public UiEvent<int> Changed { get; } = new();
+}
+
+/// <summary>Handlers for <see cref="Signals"/>: writes what reached it to the log as "name: what".</summary>
+public sealed class Listener : Component
+{
+    public void OnFired() => World.Log.Info($"{Name}: fired");
+
+    public void OnChanged(int value) => World.Log.Info($"{Name}: changed {value}");
+
+    public void Ping() => World.Log.Info($"{Name}: ping");
+}
+
 /// <summary>Never registered: files may not name it.</summary>
 public sealed class Unlisted : Component
 {
@@ -120,6 +138,8 @@ internal static class TemplateHosts
         host.World.Components.Register<Everything>();
         host.World.Components.Register<Links>();
         host.World.Components.Register<Probe>();
+        host.World.Components.Register<Signals>();
+        host.World.Components.Register<Listener>();
         return host;
     }
 

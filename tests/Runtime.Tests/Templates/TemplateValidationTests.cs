@@ -153,6 +153,36 @@ public sealed class TemplateValidationTests : IDisposable
     }
 
     [Fact]
+    public void BrokenEventBindings_AreReported_AndTheFileIsSkipped()
+    {
+        _files.Write("Panel.json", """
+            { "components": [ { "type": "Signals",
+                "Fired": [
+                  { "ref": ".", "component": "Listener", "method": "OnChanged" },
+                  { "ref": ".", "component": "Listenr", "method": "OnFired" },
+                  { "ref": "Gone", "component": "Listener", "method": "OnFired" },
+                  { "ref": ".", "component": "Listener" },
+                ],
+                "Changed": { "ref": ".", "component": "Listener", "method": "OnChanged" } },
+              { "type": "Listener" } ] }
+            """);
+        var host = _files.WithTypes();
+
+        Assert.Null(host.World.Resources.Load<Template>("Panel"));
+
+        Assert.Equal(
+            [
+                "Panel.json: Panel: Signals.Fired[0]: Listener has no public method 'OnChanged' taking no arguments",
+                "Panel.json: Panel: Signals.Fired[1]: unknown component type 'Listenr' (not registered)",
+                "Panel.json: Panel: Signals.Fired[3]: expected a handler {\"ref\": path, \"component\": type, \"method\": name}, got object { \"ref\": \".\", \"component\": \"Listener\" }",
+                "Panel.json: Panel: Signals.Changed: expected an array of handlers, each a handler {\"ref\": path, \"component\": type, \"method\": name}, got object { \"ref\": \".\", \"component\": \"Listener\"...",
+                "Panel.json: Panel: Signals.Fired[2]: dangling reference 'Gone': no such object in this template",
+                "Panel.json: template skipped (5 problems)",
+            ],
+            host.Errors());
+    }
+
+    [Fact]
     public void LoadAll_SkipsABrokenLevel_AndKeepsTheRestInOrder()
     {
         _files.Write("Levels Prefab/Level 01.json", """{ "children": [ { "name": "Platform" } ] }""");
