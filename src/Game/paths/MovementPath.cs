@@ -34,26 +34,31 @@ public class MovementPath : Behaviour
             var count = m_PathSequence.Count;
             if (count == 1)
                 continue;
-            if (PathType == PathTypes.linear)
-            {
-                if (movingTo <= 0)
-                    movementDirection = 1;
-                else if (movingTo >= count - 1)
-                    movementDirection = -1;
-            }
-
-            movingTo += movementDirection;
-            if (PathType == PathTypes.loop)
-            {
-                if (movingTo >= count)
-                    movingTo = 0;
-                else if (movingTo < 0)
-                    movingTo = count - 1;
-            }
-
+            Advance(PathType, count, ref movingTo, ref movementDirection);
             // Only a path type of neither kind runs off the ends; it then stays on the last waypoint it had.
             if (movingTo >= 0 && movingTo < count)
                 current = m_PathSequence[movingTo];
+        }
+    }
+
+    /// <summary>Moves a cursor over <paramref name="count"/> waypoints (two or more) one step on, turning or wrapping at the ends.</summary>
+    internal static void Advance(PathTypes type, int count, ref int cursor, ref int direction)
+    {
+        if (type == PathTypes.linear)
+        {
+            if (cursor <= 0)
+                direction = 1;
+            else if (cursor >= count - 1)
+                direction = -1;
+        }
+
+        cursor += direction;
+        if (type == PathTypes.loop)
+        {
+            if (cursor >= count)
+                cursor = 0;
+            else if (cursor < 0)
+                cursor = count - 1;
         }
     }
 

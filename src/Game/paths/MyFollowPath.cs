@@ -4,7 +4,7 @@ using Runner.Runtime;
 namespace Runner.Game;
 
 /// <summary>Moves its object along a <see cref="MovementPath"/>, heading for one waypoint at a time.</summary>
-public class MyFollowPath : Behaviour
+public class MyFollowPath : Behaviour, IObstacleMotion
 {
     public enum MovementType
     {
@@ -55,28 +55,66 @@ public class MyFollowPath : Behaviour
     {
         if (!m_bFollowPath || pointInPath?.Current is not { } waypoint)
             return;
-        var goal = waypoint.Position;
         var transform = Transform;
-        var dt = World.Time.DeltaTime;
-        switch (Type)
-        {
-            case MovementType.MoveTowards:
-                var position = MathX.MoveTowards(transform.Position, goal, dt * Speed);
-                transform.Position = position;
-                var heading = MathX.RotateTowards(transform.Forward, goal - position, Speed * dt, 0f);
-                transform.Rotation = MathX.LookRotation(heading, Vector3.UnitY);
-                transform.EulerAngles = new Vector3(0f, transform.EulerAngles.Y, 0f);
-                break;
-            case MovementType.LerpTowards:
-                transform.Position = Vector3.Lerp(transform.Position, goal, MathX.Clamp01(dt * Speed));
-                break;
-        }
-
-        if (Vector3.DistanceSquared(transform.Position, goal) < MaxDistanceToGoal * MaxDistanceToGoal)
+        var position = transform.Position;
+        var rotation = transform.Rotation;
+        if (Toward(waypoint.Position, World.Time.DeltaTime, ref position, ref rotation))
             pointInPath.MoveNext();
+        transform.Position = position;
+        if (Type == MovementType.MoveTowards)
+            transform.Rotation = rotation;
+    }
+
+    /// <summary>The follower's own steps run on copies of its pose and of the path's cursor; an idle follower stays put.</summary>
+    public void Forecast(float frameTime, Span<ObstaclePose> poses)
+    {
+        var transform = Transform;
+        var position = transform.Position;
+        var rotation = transform.Rotation;
+        var waypoint = m_bFollowPath ? pointInPath?.Current : null;
+        var waypoints = MyPath?.m_PathSequence;
+        var cursor = MyPath?.movingTo ?? 0;
+        var direction = MyPath?.movementDirection ?? 1;
+        var parent = transform.Parent;
+        for (var k = 0; k < poses.Length; k++)
+        {
+            if (waypoint is not null && Toward(waypoint.Position, frameTime, ref position, ref rotation) && waypoints!.Count > 1)
+            {
+                MovementPath.Advance(MyPath!.PathType, waypoints.Count, ref cursor, ref direction);
+                if (cursor >= 0 && cursor < waypoints.Count)
+                    waypoint = waypoints[cursor];
+            }
+
+            poses[k] = new ObstaclePose
+            {
+                m_Position = parent is null ? position : Vector3.Transform(position, parent.WorldToLocalMatrix),
+                m_Rotation = parent is null ? rotation : Quaternion.Conjugate(parent.Rotation) * rotation,
+                m_Scale = transform.LocalScale,
+                m_bSolid = true,
+            };
+        }
     }
 
     protected override void OnFrame() => FollowPath();
+
+    // One step towards the goal; true once the goal is within reach.
+    private bool Toward(Vector3 goal, float dt, ref Vector3 position, ref Quaternion rotation)
+    {
+        switch (Type)
+        {
+            case MovementType.MoveTowards:
+                position = MathX.MoveTowards(position, goal, dt * Speed);
+                var heading = MathX.RotateTowards(Vector3.Transform(Vector3.UnitZ, rotation), goal - position, Speed * dt, 0f);
+                // Only ever turned about the vertical.
+                rotation = MathX.FromEuler(0f, MathX.ToEuler(MathX.LookRotation(heading, Vector3.UnitY)).Y, 0f);
+                break;
+            case MovementType.LerpTowards:
+                position = Vector3.Lerp(position, goal, MathX.Clamp01(dt * Speed));
+                break;
+        }
+
+        return Vector3.DistanceSquared(position, goal) < MaxDistanceToGoal * MaxDistanceToGoal;
+    }
 
     private static string Describe(Transform? waypoint) => waypoint is null ? "none" : waypoint.Object.Name;
 }

@@ -146,6 +146,40 @@ public sealed class PathFollowingTests : IDisposable
         Assert.Equal(1.9f, follower.Transform.Position.X, 4);
     }
 
+    [Theory]
+    [InlineData(MyFollowPath.MovementType.MoveTowards, true)]
+    [InlineData(MyFollowPath.MovementType.LerpTowards, true)]
+    [InlineData(MyFollowPath.MovementType.MoveTowards, false)]
+    public void Forecast_MatchesTheFramesThatFollow_WithoutMovingAnything(MyFollowPath.MovementType type, bool following)
+    {
+        var game = new GameTestHost();
+        game.Host.FrameTime = 0.02f;
+        var holder = game.World.CreateObject("Holder");
+        holder.Transform.Position = new Vector3(1f, 0f, 20f);
+        holder.Transform.EulerAngles = new Vector3(0f, 30f, 0f);
+        var path = NewPath(game, 4, MovementPath.PathTypes.loop);
+        path.Transform.GetChild(1).Position = new Vector3(2f, 0f, 1f);
+        var follower = NewFollower(game, path, speed: 6f);
+        follower.Transform.SetParent(holder.Transform, keepWorld: true);
+        follower.Type = type;
+        follower.Init();
+        follower.m_bFollowPath = following;
+        game.StepFrames(7);
+
+        var poses = new ObstaclePose[90];
+        var before = follower.Transform.LocalPosition;
+        var cursor = path.movingTo;
+        follower.Forecast(0.02f, poses);
+        Assert.Equal(before, follower.Transform.LocalPosition);
+        Assert.Equal(cursor, path.movingTo);
+        for (var k = 0; k < poses.Length; k++)
+        {
+            game.Step();
+            Assert.True(Vector3.Distance(follower.Transform.LocalPosition, poses[k].m_Position) < 1e-4f, $"frame {k + 1}");
+            Assert.True(MathF.Abs(Quaternion.Dot(follower.Transform.LocalRotation, poses[k].m_Rotation)) > 1f - 1e-5f, $"frame {k + 1}");
+        }
+    }
+
     [Fact]
     public void ThePlayerPassingTheTrigger_TogglesFollowing_OtherCollidersDoNot()
     {
