@@ -14,7 +14,7 @@ internal static class GroupLevels
 
     /// <summary>
     /// Two holders: "Blocks Holder" with a group of three obstacles (the first with a 2.5 s cycle)
-    /// and a visual aid, and a group of one; "Blades Holder" with a group that lists nothing.
+    /// and a visual aid, and a group of one turning obstacle; "Blades Holder" with a group that lists nothing.
     /// </summary>
     public static string Groups(bool missingObstacle) => $$"""
         [
@@ -33,7 +33,7 @@ internal static class GroupLevels
                 ] },
               { "name": "Obstacle Walls",
                 "components": [ { "type": "ObstacleMGR", "m_Obstacles": ["Blocks Holder/Obstacle Walls/Obstacle 1"] } ],
-                "children": [ { "name": "Obstacle 1", "position": [-6, 0, 25], "components": [ { "type": "ObstacleBase" } ] } ] }
+                "children": [ { "name": "Obstacle 1", "position": [-6, 0, 25], "components": [ { "type": "ObstacleRotating", "m_Direction": [0, 1, 0] } ] } ] }
             ] },
           { "name": "Blades Holder",
             "components": [ { "type": "ObstacleGroupMgr", "m_ObstacleGroups": ["Blades Holder/Obstacle Blades"] } ],

@@ -137,6 +137,28 @@ public sealed class MenuSettingsObstaclesTests : IDisposable
     }
 
     [Fact]
+    public void TheThirdOption_MakesARotatingObstacleOfTheGroupTurnOnceIn3Seconds()
+    {
+        ShowMenu();
+        var rotating = Assert.IsType<ObstacleRotating>(Group(0, 1).Obstacles[0]);
+        for (var frame = 0; frame < 10 && !rotating.m_isActive; frame++)
+            m_Scene.Game.Step();
+        var start = rotating.Transform.LocalRotation;
+
+        Control<Dropdown>(Row("Walls"), "Dropdown").Value = 2;
+        var turned = 0f;
+        for (var frame = 0; frame < 180; frame++)
+        {
+            m_Scene.Game.Step();
+            turned += rotating.m_fAngle;
+        }
+
+        Assert.Equal(3f, rotating.Duration);
+        Assert.Equal(360f, turned, 0.01f);
+        Assert.Equal(1f, MathF.Abs(System.Numerics.Quaternion.Dot(start, rotating.Transform.LocalRotation)), 0.0001f);
+    }
+
+    [Fact]
     public void ALevelWithoutGroups_ShowsTheHintAndNoLines()
     {
         m_Level.ListObstacleGroupMgr.Clear();
