@@ -158,6 +158,23 @@ public sealed class MenuSettingsObstaclesTests : IDisposable
         Assert.Equal(1f, MathF.Abs(System.Numerics.Quaternion.Dot(start, rotating.Transform.LocalRotation)), 0.0001f);
     }
 
+    [Theory]
+    [InlineData(1600f, 1f)]
+    [InlineData(500f, 0.625f)]
+    public void TheList_IsShrunkToFitItsArea_NeverGrown_WithItsTopLineAtTheTop(float areaHeight, float scale)
+    {
+        var area = m_Scene.World.CreateObject("List", m_Menu.Transform).AddComponent<RectTransform>();
+        area.SizeDelta = new System.Numerics.Vector2(940f, areaHeight);
+        m_Menu.m_parent!.SetParent(area.Transform, keepWorld: false);
+        m_Menu.m_ListArea = area;
+
+        ShowMenu();
+
+        // The lines span 1100 down to 400, one line's height more with their halves: 800 units.
+        Assert.Equal(new System.Numerics.Vector3(scale, scale, 1f), m_Menu.m_parent.LocalScale);
+        Assert.Equal(areaHeight * 0.5f, m_Menu.m_parent.LocalPosition.Y + (1150f * scale), 0.01f);
+    }
+
     [Fact]
     public void ALevelWithoutGroups_ShowsTheHintAndNoLines()
     {
