@@ -46,6 +46,7 @@ public static partial class MainScene
         BuildTuning(scene);
         BuildPlayer(scene);
         WireCore(scene);
+        BuildDevCameras(scene);
         return scene;
     }
 

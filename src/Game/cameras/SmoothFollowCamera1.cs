@@ -50,16 +50,27 @@ public class SmoothFollowCamera1 : Behaviour
         currentRotationAngle = Transform.EulerAngles.Y;
 
         currentRotationAngle = MathX.SmoothDampAngle(currentRotationAngle, wantedRotationAngle, ref velocity.Y, rotationSnapTime, dt);
-        currentHeight = MathX.Lerp(currentHeight, wantedHeight, heightDamping * dt);
-
-        wantedPosition = new Vector3(targetPosition.X, currentHeight, targetPosition.Z);
 
         var speed = targetRigidbody is null || targetRigidbody.IsDestroyed ? 0f : targetRigidbody.Velocity.Length();
-        usedDistance = MathX.SmoothDampAngle(usedDistance, offset.Z + (speed * distanceMultiplier), ref velocity.Z, distanceSnapTime, dt);
+        wantedPosition = PlaceBehind(Transform, targetPosition, currentRotationAngle, wantedHeight, heightDamping,
+            ref usedDistance, offset.Z + (speed * distanceMultiplier), ref velocity.Z, distanceSnapTime, dt);
+        currentHeight = wantedPosition.Y;
+    }
 
-        wantedPosition += Vector3.Transform(new Vector3(0f, 0f, -usedDistance), MathX.FromEuler(0f, currentRotationAngle, 0f));
-
-        Transform.Position = wantedPosition;
-        Transform.LookAt(targetPosition, Vector3.UnitY);
+    /// <summary>
+    /// Puts the camera at the yaw <paramref name="fYaw"/> behind the target: its height eased toward
+    /// <paramref name="fWantedHeight"/>, its distance damped toward <paramref name="fWantedDistance"/>;
+    /// then it looks at the target. Returns the position. The side camera places itself the same way.
+    /// </summary>
+    internal static Vector3 PlaceBehind(Transform camera, Vector3 targetPosition, float fYaw, float fWantedHeight, float fHeightDamping,
+        ref float usedDistance, float fWantedDistance, ref float distanceVelocity, float fDistanceSnapTime, float dt)
+    {
+        var fHeight = MathX.Lerp(camera.Position.Y, fWantedHeight, fHeightDamping * dt);
+        var position = new Vector3(targetPosition.X, fHeight, targetPosition.Z);
+        usedDistance = MathX.SmoothDampAngle(usedDistance, fWantedDistance, ref distanceVelocity, fDistanceSnapTime, dt);
+        position += Vector3.Transform(new Vector3(0f, 0f, -usedDistance), MathX.FromEuler(0f, fYaw, 0f));
+        camera.Position = position;
+        camera.LookAt(targetPosition, Vector3.UnitY);
+        return position;
     }
 }
