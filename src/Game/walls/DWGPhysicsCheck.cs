@@ -2,13 +2,19 @@ using Runner.Runtime;
 
 namespace Runner.Game;
 
-/// <summary>Freezes a brick that has rested for more than 2 seconds, so a fallen wall stops costing simulation time.</summary>
+/// <summary>
+/// Freezes a brick that has rested for more than 2 seconds, so a fallen wall stops costing simulation time.
+/// A brick blown off the track never comes to rest: once it has fallen below <see cref="m_fFallLimit"/> it is removed.
+/// </summary>
 public class DWGPhysicsCheck : Behaviour
 {
     private const float sm_fRestBeforeFreeze = 2f;
 
     public float timer = 0f;
     public bool sleeping = false;
+
+    /// <summary>World height below which a falling brick is gone for good.</summary>
+    public float m_fFallLimit = -10f;
 
     private Rigidbody? m_Body;
 
@@ -18,6 +24,12 @@ public class DWGPhysicsCheck : Behaviour
     {
         if (m_Body is null)
             return;
+        if (Transform.Position.Y < m_fFallLimit)
+        {
+            World.Destroy(Object);
+            return;
+        }
+
         if (m_Body.IsSleeping)
         {
             if (sleeping)

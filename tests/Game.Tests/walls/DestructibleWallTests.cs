@@ -194,6 +194,21 @@ public sealed class DestructibleWallTests
         Assert.Equal(0f, check.timer);
     }
 
+    [Fact]
+    public void PhysicsCheck_RemovesABrickThatFellOffTheTrack()
+    {
+        var game = NewGame();
+        var brick = Brick(game, "Wall", new Vector3(0f, 0f, 0f));
+        brick.Object.AddComponent<DWGPhysicsCheck>();
+        brick.IsKinematic = false;
+
+        game.StepFrames(60);
+        Assert.False(brick.Object.IsDestroyed);
+        game.StepFrames(60);
+
+        Assert.True(brick.Object.IsDestroyed);
+    }
+
     private static void StepUntilAsleep(GameTestHost game, Rigidbody body)
     {
         for (var i = 0; !body.IsSleeping; i++)

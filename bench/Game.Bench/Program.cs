@@ -1,0 +1,8 @@
+using Runner.Game.Bench;
+
+// Release only: numbers from a Debug build say nothing.
+#if DEBUG
+Console.Error.WriteLine("warning: run the benchmarks with -c Release");
+#endif
+
+WallBench.Print(WallBench.Run());
