@@ -41,6 +41,17 @@ public sealed class PiecesTests
     }
 
     [Fact]
+    public void VisualAid_IsDrawnButNeverTouched()
+    {
+        var aid = Spawn("Pieces/Visual Aid");
+
+        var colliders = new List<Collider>();
+        aid.GetComponentsInChildren(colliders, includeInactive: true);
+        Assert.Empty(colliders);
+        Assert.True(aid.GetComponentInChildren<MeshRenderer>() is { SharedMaterial.Transparent: true });
+    }
+
+    [Fact]
     public void Boss_IsTheBoss_WithAKinematicBodyATriggerAndAStateForEveryValue()
     {
         var boss = Spawn("Characters/Boss");
