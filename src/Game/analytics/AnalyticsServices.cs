@@ -54,7 +54,7 @@ public static class AnalyticsServices
     }
 
     private static IAnalyticsSink FileSink(World world, string sService) =>
-        new AnalyticsFileSink(world.Application.DataFolder, sService, world.Calendar);
+        new AnalyticsFileSink(world.Application.DataFolder, sService, world.Calendar, world.Log);
 
     private static void CloseSinks()
     {

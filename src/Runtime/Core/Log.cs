@@ -27,6 +27,7 @@ public interface ILogSink
 public sealed class Log
 {
     private readonly List<ILogSink> _sinks = [];
+    private readonly HashSet<ILogSink> _failedSinks = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Number of error lines written so far.</summary>
     public int ErrorCount { get; private set; }
@@ -36,6 +37,9 @@ public sealed class Log
 
     /// <summary>Number of warning lines written so far.</summary>
     public int WarningCount { get; private set; }
+
+    /// <summary>Lines that a sink failed to write (each sink's first failure is told to the others once).</summary>
+    public int FailedWrites { get; private set; }
 
     /// <summary>A log that writes to <paramref name="sinks"/>.</summary>
     public Log(params ILogSink[] sinks) => _sinks.AddRange(sinks);
@@ -58,9 +62,15 @@ public sealed class Log
     /// <summary>Writes an exception with its stack trace.</summary>
     public void Exception(Exception exception) => Write(LogLevel.Exception, exception.ToString());
 
-    /// <summary>Counts the line by its level and hands it to every sink.</summary>
+    /// <summary>
+    /// Counts the line by its level and hands it to every sink. A line stays one line: breaks and
+    /// control characters are escaped and it is cut at <see cref="LogText.MaxLine"/> characters
+    /// (exceptions keep their stack trace's lines). A sink that fails never throws to the caller.
+    /// </summary>
     public void Write(LogLevel level, string message)
     {
+        if (level != LogLevel.Exception)
+            message = LogText.Line(message);
         switch (level)
         {
             case LogLevel.Warning: WarningCount++; break;
@@ -69,7 +79,38 @@ public sealed class Log
         }
 
         foreach (var sink in _sinks)
-            sink.Write(level, message);
+        {
+            try
+            {
+                sink.Write(level, message);
+            }
+            catch (Exception e)
+            {
+                // A full disk or a closed console must not throw into the game, least of all from
+                // the handler that is logging an exception.
+                FailedWrites++;
+                if (_failedSinks.Add(sink))
+                    TellOthers(sink, $"log: a {sink.GetType().Name} could not write ({e.Message}); its failed lines are counted, play goes on");
+            }
+        }
+    }
+
+    private void TellOthers(ILogSink failed, string message)
+    {
+        ErrorCount++;
+        foreach (var sink in _sinks)
+        {
+            if (sink == failed)
+                continue;
+            try
+            {
+                sink.Write(LogLevel.Error, message);
+            }
+            catch (Exception)
+            {
+                FailedWrites++;
+            }
+        }
     }
 
     internal static string Prefix(LogLevel level) => level switch
@@ -100,10 +141,14 @@ public sealed class ConsoleLogSink(TextWriter? output = null, TextWriter? error 
     }
 }
 
-/// <summary>Appends time-stamped log lines to a file; flushed per line so a crash keeps the tail.</summary>
+/// <summary>
+/// Appends time-stamped log lines to a file, one unbuffered write per line, so a crash keeps the
+/// tail and a failed write (a full disk) is not retried at close. A failure throws to the
+/// <see cref="Log"/>, which counts it.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    private readonly FileStream _stream;
     private readonly ICalendarClock _calendar;
 
     /// <summary>The file the lines are appended to.</summary>
@@ -119,15 +164,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Path = path;
         _calendar = calendar;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        _stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
     }
 
     /// <inheritdoc/>
     public void Write(LogLevel level, string message) =>
-        _writer.WriteLine($"{_calendar.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {Log.Prefix(level)}{message}");
+        _stream.Write(System.Text.Encoding.UTF8.GetBytes($"{_calendar.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {Log.Prefix(level)}{message}\n"));
 
     /// <summary>Closes the file.</summary>
-    public void Dispose() => _writer.Dispose();
+    public void Dispose() => _stream.Dispose();
 }
 
 /// <summary>Keeps every line in memory; tests read it.</summary>

@@ -119,23 +119,26 @@ public sealed class AnalyticsFileSink : IAnalyticsSink, IDisposable
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly ICalendarClock _calendar;
-    private readonly FileStream _stream;
+    private readonly Log? _log;
+    private readonly string _folder;
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
     private readonly Utf8JsonWriter _writer;
+    private FileStream? _stream;
+    private bool _lastWriteFailed;
 
     /// <param name="dataFolder">The data folder; analytics/ is created inside it.</param>
     /// <param name="serviceName">Names the file: letters, digits, '.', '-' and '_', starting with a letter or digit.</param>
     /// <param name="calendar">Stamps each event with UTC time.</param>
-    public AnalyticsFileSink(string dataFolder, string serviceName, ICalendarClock calendar)
+    /// <param name="log">Hears once of writes that fail; without one they are only counted.</param>
+    public AnalyticsFileSink(string dataFolder, string serviceName, ICalendarClock calendar, Log? log = null)
     {
         if (!IsServiceName(serviceName))
             throw new ArgumentException($"'{serviceName}' is not a valid analytics service name", nameof(serviceName));
         ServiceName = serviceName;
         _calendar = calendar;
-        var folder = DataFolders.AnalyticsFolder(dataFolder);
-        Directory.CreateDirectory(folder);
-        Path = System.IO.Path.Combine(folder, serviceName + ".jsonl");
-        _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _log = log;
+        _folder = DataFolders.AnalyticsFolder(dataFolder);
+        Path = System.IO.Path.Combine(_folder, serviceName + ".jsonl");
         _writer = new Utf8JsonWriter(_buffer, WriterOptions);
     }
 
@@ -145,13 +148,23 @@ public sealed class AnalyticsFileSink : IAnalyticsSink, IDisposable
     /// <summary>Full path of the .jsonl file being appended to.</summary>
     public string Path { get; }
 
+    /// <summary>Events that could not be written (a full disk, a folder that cannot be made); they are lost.</summary>
+    public int FailedWrites { get; private set; }
+
     /// <inheritdoc/>
-    /// <remarks>Writes and flushes one whole line per call; the event name must not be empty.</remarks>
+    /// <remarks>
+    /// Writes one whole line per call, unbuffered; the event name must not be empty. A write that
+    /// fails loses that event, is counted in <see cref="FailedWrites"/> (the first one is logged)
+    /// and never reaches the caller: analytics must not stop the game.
+    /// </remarks>
     public void Track(string eventName, IReadOnlyDictionary<string, AnalyticsValue>? properties = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(eventName);
         _buffer.ResetWrittenCount();
         _writer.Reset(_buffer);
+        // A failed write may have left half a line: start on a fresh one.
+        if (_lastWriteFailed)
+            NewLine();
         _writer.WriteStartObject();
         _writer.WriteString("timestamp", _calendar.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
         _writer.WriteString("event", eventName);
@@ -170,17 +183,39 @@ public sealed class AnalyticsFileSink : IAnalyticsSink, IDisposable
         _writer.Flush();
 
         // The whole line in one write, so a reader never sees half an event followed by another.
+        NewLine();
+        try
+        {
+            _stream ??= Open();
+            _stream.Write(_buffer.WrittenSpan);
+            _lastWriteFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _lastWriteFailed = true;
+            if (FailedWrites++ == 0)
+                _log?.Error($"analytics '{ServiceName}': could not write to '{Path}' ({e.Message}); events are dropped and counted, play goes on");
+        }
+    }
+
+    private void NewLine()
+    {
         "\n"u8.CopyTo(_buffer.GetSpan(1));
         _buffer.Advance(1);
-        _stream.Write(_buffer.WrittenSpan);
-        _stream.Flush();
+    }
+
+    private FileStream Open()
+    {
+        Directory.CreateDirectory(_folder);
+        // Unbuffered: each event goes to the file in one write, and a failed one is not retried later.
+        return new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
     }
 
     /// <summary>Closes the file; tracking after this throws.</summary>
     public void Dispose()
     {
         _writer.Dispose();
-        _stream.Dispose();
+        _stream?.Dispose();
     }
 
     private static bool IsServiceName(string? name)

@@ -27,6 +27,9 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     /// <summary>Version of the layout above; a file with another number is treated as damaged.</summary>
     public const int FormatVersion = 1;
 
+    /// <summary>A file larger than this is not read (a saved game is a few kilobytes).</summary>
+    public const int MaxFileBytes = 4 << 20;
+
     // Relaxed escaping keeps non-ASCII text readable in the file; it is never embedded in HTML.
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -59,32 +62,69 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     public int SaveCount { get; private set; }
 
     /// <inheritdoc/>
-    /// <remarks>A missing file is a first run and gives no values; a damaged one is reported and renamed to <c>&lt;path&gt;.damaged-&lt;time&gt;</c> so the next save cannot overwrite it.</remarks>
+    /// <remarks>
+    /// A missing file is a first run and gives no values. A file that cannot be read (not a regular
+    /// file, too big, not UTF-8, not the layout above) is reported and renamed to
+    /// <c>&lt;path&gt;.damaged-&lt;time&gt;</c> so the next save cannot overwrite it. A single entry
+    /// that does not read is dropped with a line naming its key; the other values are kept.
+    /// </remarks>
     public IReadOnlyDictionary<string, PreferenceValue> Load(Log log)
     {
         // A temporary file left behind is a save that never completed: the real file is intact.
         TryDelete(TempPath);
 
-        byte[] bytes;
+        var values = new Dictionary<string, PreferenceValue>();
+        byte[]? bytes;
+        string? problem;
         try
         {
-            if (!File.Exists(Path))
-                return new Dictionary<string, PreferenceValue>();
-            bytes = File.ReadAllBytes(Path);
+            problem = Read(out bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"preferences file '{Path}' could not be read ({e.Message}); playing on with defaults");
-            return new Dictionary<string, PreferenceValue>();
+            return values;
         }
 
-        var values = new Dictionary<string, PreferenceValue>();
-        var problem = Parse(bytes, values);
+        if (problem is null && bytes is null)
+            return values;
+        problem ??= Parse(bytes!, values, log);
         if (problem is null)
             return values;
 
+        values.Clear();
         log.Error($"preferences file '{Path}' is damaged ({problem}); {MoveAside()}; playing on with defaults");
-        return new Dictionary<string, PreferenceValue>();
+        return values;
+    }
+
+    /// <summary>The whole file, or null bytes when there is none; what keeps it from being read, or null.</summary>
+    private string? Read(out byte[]? bytes)
+    {
+        bytes = null;
+        if (Directory.Exists(Path))
+            return "it is a folder";
+        var link = new FileInfo(Path);
+        if (!link.Exists)
+            return null;
+        // A FIFO would block the start and a device would never end: only a regular file has a length.
+        var target = link.LinkTarget is null ? link : File.ResolveLinkTarget(Path, returnFinalTarget: true) as FileInfo;
+        if (target is null || !target.Exists)
+            return "it is a link to nothing";
+        if (target.Length == 0)
+            return "the file is empty or not a regular file";
+        if (target.Length > MaxFileBytes)
+            return $"the file is larger than {MaxFileBytes} bytes";
+
+        using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        // Read no more than the limit, whatever the file turns into meanwhile.
+        var buffer = new byte[(int)target.Length];
+        var read = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+        if (read < buffer.Length)
+            return "the file got shorter while it was read";
+        if (stream.ReadByte() >= 0)
+            return "the file got longer while it was read";
+        bytes = buffer;
+        return null;
     }
 
     /// <inheritdoc/>
@@ -100,14 +140,24 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         _buffer.Advance(1);
 
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            stream.Write(_buffer.WrittenSpan);
-            // Durable before the rename, or a power cut could leave a renamed but empty file.
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(_buffer.WrittenSpan);
+                // Durable before the rename, or a power cut could leave a renamed but empty file.
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(TempPath, Path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk leaves a partial temporary file: give its space back, keep the old file.
+            TryDelete(TempPath);
+            throw;
         }
 
-        File.Move(TempPath, Path, overwrite: true);
         SaveCount++;
     }
 
@@ -148,12 +198,17 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         writer.WriteEndObject();
     }
 
-    /// <summary>Fills <paramref name="values"/> from the file's bytes; returns what is wrong, or null.</summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, PreferenceValue> values)
+    /// <summary>
+    /// Fills <paramref name="values"/> from the file's bytes; returns what makes the whole file
+    /// unreadable, or null. An entry that does not read is dropped with a warning.
+    /// </summary>
+    private string? Parse(byte[] bytes, Dictionary<string, PreferenceValue> values, Log log)
     {
         var start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
         if (bytes.Length == start)
             return "the file is empty";
+        if (InvalidUtf8At(bytes.AsSpan(start)) is { } offset)
+            return $"not valid UTF-8 at byte {offset + start}";
 
         JsonDocument document;
         try
@@ -176,17 +231,63 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
             if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
                 return "\"values\" is not an object";
 
+            var index = 0;
             foreach (var entry in entries.EnumerateObject())
             {
+                index++;
+                if (!TryReadText(() => entry.Name, out var key))
+                {
+                    log.Warning($"preferences file '{Path}': entry {index} has a key that is not valid text; dropped");
+                    continue;
+                }
+
                 var problem = ParseValue(entry.Value, out var value);
                 if (problem is not null)
-                    return $"value '{entry.Name}': {problem}";
-                if (!values.TryAdd(entry.Name, value))
-                    return $"key '{entry.Name}' appears twice";
+                    log.Warning($"preferences file '{Path}': value {LogText.Quote(key)} dropped: {problem}");
+                else if (!values.TryAdd(key, value))
+                    log.Warning($"preferences file '{Path}': key {LogText.Quote(key)} appears twice; the first is kept");
             }
         }
 
         return null;
+    }
+
+    /// <summary>Byte offset of the first invalid UTF-8 sequence, or null when all of it is valid.</summary>
+    private static int? InvalidUtf8At(ReadOnlySpan<byte> bytes)
+    {
+        var chars = ArrayPool<char>.Shared.Rent(4096);
+        try
+        {
+            var offset = 0;
+            while (offset < bytes.Length)
+            {
+                var status = System.Text.Unicode.Utf8.ToUtf16(bytes[offset..], chars, out var read, out _, replaceInvalidSequences: false);
+                offset += read;
+                if (status is System.Buffers.OperationStatus.InvalidData or System.Buffers.OperationStatus.NeedMoreData)
+                    return offset;
+            }
+
+            return null;
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(chars);
+        }
+    }
+
+    // JSON escapes can still spell a lone surrogate ("\ud800"), which only shows when the text is read.
+    private static bool TryReadText(Func<string?> read, out string text)
+    {
+        try
+        {
+            text = read() ?? "";
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
     }
 
     private static string? ParseValue(JsonElement element, out PreferenceValue value)
@@ -214,7 +315,9 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
                 value = PreferenceValue.Of(named);
                 return null;
             case "string" when data.ValueKind == JsonValueKind.String:
-                value = PreferenceValue.Of(data.GetString()!);
+                if (!TryReadText(data.GetString, out var text))
+                    return "the string is not valid text";
+                value = PreferenceValue.Of(text);
                 return null;
             case "int" or "float" or "string":
                 return $"\"{member.Name}\" holds {data.ValueKind}, not a valid {member.Name}";
@@ -235,16 +338,19 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         return text is "NaN" or "Infinity" or "-Infinity";
     }
 
-    /// <summary>Keeps the damaged file for a person to look at; says where it went.</summary>
+    /// <summary>Keeps the damaged file (or whatever stands in its place) for a person to look at; says where it went.</summary>
     private string MoveAside()
     {
         var stamp = _calendar.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = $"{Path}.damaged-{stamp}";
-        for (var n = 2; File.Exists(target); n++)
+        for (var n = 2; System.IO.Path.Exists(target); n++)
             target = $"{Path}.damaged-{stamp}-{n}";
         try
         {
-            File.Move(Path, target);
+            if (Directory.Exists(Path))
+                Directory.Move(Path, target);
+            else
+                File.Move(Path, target);
             return $"moved aside to '{target}'";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -57,4 +57,71 @@ public sealed class LogSinkTests
         sink.Clear();
         Assert.Empty(sink.Lines);
     }
+
+    private sealed class FailingSink : ILogSink
+    {
+        public void Write(LogLevel level, string message) => throw new IOException("No space left on device");
+    }
+
+    [Fact]
+    public void FailingSinks_NeverThrow_AreCounted_AndToldOnceToTheOthers()
+    {
+        using var folder = new TempFolder();
+        var memory = new MemoryLogSink();
+        var sinks = new List<ILogSink> { new FailingSink(), memory };
+        FileLogSink? full = null;
+        if (OperatingSystem.IsLinux())
+        {
+            // Every write to /dev/full fails as a full disk does.
+            File.CreateSymbolicLink(folder.File("full.log"), "/dev/full");
+            full = new FileLogSink(folder.File("full.log"), new ManualCalendarClock(DateTime.UnixEpoch));
+            sinks.Insert(0, full);
+        }
+
+        var log = new Log([.. sinks]);
+        log.Info("one");
+        log.Exception(new InvalidOperationException("thrown by a callback"));
+        log.Error("three");
+
+        // Three lines to each failing sink, and each one's note to the other failing one.
+        var failing = sinks.Count - 1;
+        Assert.Equal(3 * failing + failing * (failing - 1), log.FailedWrites);
+        Assert.Equal(sinks.Count - 1, memory.Messages(LogLevel.Error).Count(m => m.StartsWith("log: a ", StringComparison.Ordinal)));
+        Assert.Equal(["one"], memory.Messages(LogLevel.Info));
+        Assert.Single(memory.Messages(LogLevel.Exception));
+        full?.Dispose();
+    }
+
+    public static TheoryData<string, string> ForgedLines => new()
+    {
+        { "Level 01: 'Coin\nerror: forged'", "Level 01: 'Coin\\nerror: forged'" },
+        { "a\r\nb", "a\\r\\nb" },
+        { "a\u2028b\u0085c\u0000d", "a\\u2028b\\u0085c\\u0000d" },
+        { "tab\tstays", "tab\tstays" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForgedLines))]
+    public void Lines_StayOneLine(string message, string written)
+    {
+        var memory = new MemoryLogSink();
+        new Log(memory).Error(message);
+        Assert.Equal(written, Assert.Single(memory.Lines).Message);
+    }
+
+    [Fact]
+    public void LongLines_AndLongQuotedNames_AreCutShort()
+    {
+        var memory = new MemoryLogSink();
+        var name = new string('x', 10_000_000);
+        new Log(memory).Warning("name " + LogText.Quote(name));
+
+        var line = Assert.Single(memory.Lines).Message;
+        Assert.Equal($"name '{new string('x', LogText.MaxQuoted)}...(9999920 more characters)'", line);
+        Assert.Equal("'a\\nb \\' c\\\\'", LogText.Quote("a\nb ' c\\"));
+
+        memory.Clear();
+        new Log(memory).Info(name);
+        Assert.Equal(LogText.MaxLine + "...(9996000 more characters)".Length, Assert.Single(memory.Lines).Message.Length);
+    }
 }

@@ -75,4 +75,31 @@ public sealed class AnalyticsFileSinkTests
         using var folder = new TempFolder();
         Assert.Throws<ArgumentException>(() => new AnalyticsFileSink(folder.Path, name, new SystemCalendarClock()));
     }
+
+    [Fact]
+    public void FullDisk_DropsAndCountsEvents_SaysSoOnce_AndLaterLinesStayWhole()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var folder = new TempFolder();
+        var lines = new MemoryLogSink();
+        var calendar = new ManualCalendarClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        var analytics = Directory.CreateDirectory(Path.Combine(folder.Path, "analytics")).FullName;
+        File.CreateSymbolicLink(Path.Combine(analytics, "full.jsonl"), "/dev/full");
+
+        using (var sink = new AnalyticsFileSink(folder.Path, "full", calendar, new Log(lines)))
+        {
+            sink.Track("level_start", new Dictionary<string, AnalyticsValue> { ["level"] = 1 });
+            sink.Track("level_won");
+            Assert.Equal(2, sink.FailedWrites);
+        }
+
+        Assert.Contains("'full'", Assert.Single(lines.Messages(LogLevel.Error)));
+
+        // A folder that cannot be made: the sink is made all the same and only counts.
+        File.WriteAllText(Path.Combine(folder.Path, "blocked"), "a file where the data folder's analytics/ should go");
+        using var blocked = new AnalyticsFileSink(Path.Combine(folder.Path, "blocked"), "a", calendar);
+        blocked.Track("one");
+        Assert.Equal(1, blocked.FailedWrites);
+    }
 }
