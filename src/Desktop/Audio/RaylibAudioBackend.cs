@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Runner.Runtime;
 
@@ -8,15 +10,28 @@ namespace Runner.Desktop;
 /// once the device is ready. Short clips load once as a sound and every voice plays an alias of it;
 /// long clips read from a file (music) stream, one stream per voice, looping without a gap.
 /// Play state and position are kept by frame time, as on the silent backend, so the game times its
-/// sounds the same on every device (a null device takes a whole clip in an instant).
+/// sounds the same on every device (a null device takes a whole clip in an instant). The summed
+/// output goes through a limiter, so overlapping effects never clip.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
     /// <summary>Clips from files at least this long (seconds) stream instead of loading whole.</summary>
     public const float StreamThreshold = 10f;
 
+    // raylib mixes every voice into stereo float frames, at the device's rate (48 kHz by default).
+    private const int DeviceChannels = 2;
+    private const int DeviceSampleRate = 48000;
+
+    // Touched only on the audio thread, from the mix callback.
+    private static readonly OutputLimiter s_limiter = new(DeviceSampleRate);
+
     private readonly VoiceSlots<Voice> _voices = new();
     private readonly List<AudioClip> _loadedClips = [];
+
+    public RaylibAudioBackend()
+    {
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
+    }
 
     public bool IsAudible => true;
 
@@ -177,6 +192,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
 
         _loadedClips.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
     }
 
@@ -208,6 +224,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         _loadedClips.Add(clip);
         return valid ? sound : null;
     }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames) =>
+        s_limiter.Process(new Span<float>(buffer, (int)frames * DeviceChannels), DeviceChannels);
 
     private static void Unload(Voice v)
     {
