@@ -4,11 +4,18 @@ using Runner.Runtime;
 
 namespace Runner.Game;
 
-/// <summary>The boost panel shown before a run, with its three purchase buttons.</summary>
+/// <summary>
+/// The boost panel shown before a run, with its three purchase buttons. Each card shows its price,
+/// the boost's level and what the next level gives; a card the balance cannot pay is shaded and
+/// its price turns red. The cards follow every change of the balances, not only the panel's showing.
+/// </summary>
 public class SwerveEffect : Behaviour
 {
     /// <summary>The sheet played over a card when its boost is bought.</summary>
     public const string sm_sBoostBurstPath = "UI/animations/Boost ";
+
+    private static readonly Color sm_PriceAffordable = Color.White;
+    private static readonly Color sm_PriceTooDear = new(1f, 0.45f, 0.45f);
 
     internal int m_BoostSpeedCost = 200;
     internal int m_BoostFartPowerCost = 200;
@@ -26,6 +33,10 @@ public class SwerveEffect : Behaviour
 
     internal bool m_isActive = true;
 
+    // The balances of the last refresh: a change shows on the cards in the next frame.
+    private int m_iShownGold = -1;
+    private int m_iShownGems = -1;
+
     public void BuyBoostGold()
     {
         var pref = MyPref.Instance;
@@ -35,7 +46,7 @@ public class SwerveEffect : Behaviour
         pref.Gems -= iPrice;
         pref.BoostGold += 1;
         m_GlobalGems?.Add(-iPrice);
-        CheckBoostGold();
+        CheckBoosts();
         PlayBoostBurst(m_BoostGold);
     }
 
@@ -48,7 +59,7 @@ public class SwerveEffect : Behaviour
         pref.Gold -= iPrice;
         pref.BoostSpeed += 1;
         m_GlobalGold?.Add(-iPrice);
-        CheckBoostSpeed();
+        CheckBoosts();
         PlayBoostBurst(m_BoostSpeed);
     }
 
@@ -62,7 +73,7 @@ public class SwerveEffect : Behaviour
         pref.BoostFartPower += 1;
         Global.sm_iBoostFartPower = pref.BoostFartPower;
         m_GlobalGold?.Add(-iPrice);
-        CheckBoostFartPower();
+        CheckBoosts();
         PlayBoostBurst(m_BoostFartPower);
     }
 
@@ -71,27 +82,41 @@ public class SwerveEffect : Behaviour
     protected override void OnEnable()
     {
         m_isActive = true;
+        CheckBoosts();
+    }
+
+    protected override void OnFrame()
+    {
+        var pref = MyPref.Instance;
+        if (pref.Gold != m_iShownGold || pref.Gems != m_iShownGems)
+            CheckBoosts();
+    }
+
+    private void CheckBoosts()
+    {
         CheckBoostGold();
         CheckBoostSpeed();
         CheckBoostFartPower();
+        m_iShownGold = MyPref.Instance.Gold;
+        m_iShownGems = MyPref.Instance.Gems;
     }
 
     private bool CheckBoostGold()
     {
         var pref = MyPref.Instance;
-        return CheckBoost(m_BoostGold, pref.BoostGold * m_BoostGoldCost, pref.Gems);
+        return CheckBoost(m_BoostGold, pref.BoostGold * m_BoostGoldCost, pref.Gems, pref.BoostGold, $"COINS x{pref.BoostGold + 1}");
     }
 
     private bool CheckBoostSpeed()
     {
         var pref = MyPref.Instance;
-        return CheckBoost(m_BoostSpeed, pref.BoostSpeed * m_BoostSpeedCost, pref.Gold);
+        return CheckBoost(m_BoostSpeed, pref.BoostSpeed * m_BoostSpeedCost, pref.Gold, pref.BoostSpeed, "+1 SPEED");
     }
 
     private bool CheckBoostFartPower()
     {
         var pref = MyPref.Instance;
-        return CheckBoost(m_BoostFartPower, pref.BoostFartPower * m_BoostFartPowerCost, pref.Gold);
+        return CheckBoost(m_BoostFartPower, pref.BoostFartPower * m_BoostFartPowerCost, pref.Gold, pref.BoostFartPower, $"{pref.BoostFartPower + 1} PER TAP");
     }
 
     /// <summary>A burst of sprites over the card of the boost just bought; the card pops at the burst's brightest frame.</summary>
@@ -113,14 +138,28 @@ public class SwerveEffect : Behaviour
         };
     }
 
-    /// <summary>Shows the price on the button's "Text Cost" label and enables the button exactly when the balance pays for it.</summary>
-    private static bool CheckBoost(Button? button, int iPrice, int iBalance)
+    /// <summary>
+    /// Shows the price on the button's "Text Cost" label, the level on "Text Level" and the next level's
+    /// gain on "Text Next", and enables the button exactly when the balance pays for it; a "Locked"
+    /// shade covers the card while it does not.
+    /// </summary>
+    private static bool CheckBoost(Button? button, int iPrice, int iBalance, int iLevel, string sNext)
     {
         if (button is null)
             return false;
-        if (button.Transform.FindDeepChildDFS("Text Cost")?.Object.GetComponent<UiText>() is { } textCost)
-            textCost.Text = iPrice.ToString(CultureInfo.InvariantCulture);
         var bAffordable = iBalance >= iPrice;
+        var card = button.Transform;
+        if (card.FindDeepChildDFS("Text Cost")?.Object.GetComponent<UiText>() is { } textCost)
+        {
+            textCost.Text = iPrice.ToString(CultureInfo.InvariantCulture);
+            textCost.Color = bAffordable ? sm_PriceAffordable : sm_PriceTooDear;
+        }
+
+        if (card.FindDeepChildDFS("Text Level")?.Object.GetComponent<UiText>() is { } textLevel)
+            textLevel.Text = "LV " + iLevel.ToString(CultureInfo.InvariantCulture);
+        if (card.FindDeepChildDFS("Text Next")?.Object.GetComponent<UiText>() is { } textNext)
+            textNext.Text = "NEXT: " + sNext;
+        card.FindDeepChildDFS("Locked")?.Object.SetActive(!bAffordable);
         button.Interactable = bAffordable;
         return bAffordable;
     }

@@ -136,12 +136,22 @@ internal static class CanvasKit
         return Tinted(rect.Object.AddComponent<Button>());
     }
 
-    /// <summary>One boost card: a coloured button with its name, room for an icon, and the price pill holding "Text Cost".</summary>
-    public static Button BoostCard(World world, Transform panel, string name, float x, string title, Color color, bool gemPrice)
+    /// <summary>
+    /// One boost card: a coloured button with its name, its level ("Text Level"), its icon,
+    /// what the next level gives ("Text Next") and the price pill holding "Text Cost"; a "Locked"
+    /// shade over it all shows while the balance cannot pay.
+    /// </summary>
+    public static Button BoostCard(World world, Transform panel, string name, float x, string title, Color color, bool gemPrice, Action<World, Transform> drawIcon)
     {
-        var rect = Place(world, name, panel, new Vector2(0.5f, 0f), new Vector2(x, 24f), new Vector2(310f, 242f), new Vector2(0.5f, 0f));
+        var size = new Vector2(310f, 300f);
+        var rect = Place(world, name, panel, new Vector2(0.5f, 0f), new Vector2(x, 24f), size, new Vector2(0.5f, 0f));
         Image(rect, color, 40f);
         Text(Place(world, "Title", rect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(310f, 52f)), title, 44f, Color.White, bold: true);
+        var level = Place(world, "Level", rect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(120f, 40f));
+        Image(level, new Color(0f, 0f, 0f, 0.25f), 20f).RaycastTarget = false;
+        Text(Place(world, "Text Level", level.Transform, Centre, Vector2.Zero, new Vector2(120f, 40f)), "", 30f, Color.White, bold: true);
+        drawIcon(world, rect.Transform);
+        Text(Place(world, "Text Next", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(300f, 36f)), "", 27f, new Color(1f, 1f, 1f, 0.9f), bold: true);
         var price = Place(world, "Price", rect.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(240f, 68f));
         Image(price, new Color(0f, 0f, 0f, 0.3f), 36f).RaycastTarget = false;
         if (gemPrice)
@@ -149,7 +159,11 @@ internal static class CanvasKit
         else
             Coin(world, price.Transform, LeftMiddle, new Vector2(40f, 0f), 52f);
         Text(Place(world, "Text Cost", price.Transform, new Vector2(0f, 0.5f), new Vector2(78f, 0f), new Vector2(150f, 64f), new Vector2(0f, 0.5f)), "", 46f, Color.White, bold: true, alignment: TextAlignment.MiddleLeft);
-        return Tinted(rect.Object.AddComponent<Button>());
+        Image(Fill(world, "Locked", rect.Transform), new Color(0.05f, 0.03f, 0.12f, 0.55f), 40f).RaycastTarget = false;
+        var button = Tinted(rect.Object.AddComponent<Button>());
+        // The shade says "not yet" plainly; the tint only greys the card's colour under it.
+        button.DisabledColor = new Color(0.55f, 0.55f, 0.6f);
+        return button;
     }
 
     /// <summary>A horizontal slider from 0 to 1: a dark track, its fill and a round handle.</summary>

@@ -3,7 +3,7 @@ using Runner.Runtime;
 
 namespace Runner.Game.Tests.economy;
 
-/// <summary>The boost panel: prices at 200 per level, purchases from the saved balances, and the shown balances after a purchase.</summary>
+/// <summary>The boost panel: prices at 200 per level, purchases from the saved balances, the shown balances after a purchase, and what each card shows.</summary>
 public sealed class SwerveEffectTests : IDisposable
 {
     private readonly UiScene _scene = new();
@@ -23,18 +23,25 @@ public sealed class SwerveEffectTests : IDisposable
 
     private static MyPref Pref => MyPref.Instance;
 
-    /// <summary>A button whose "Text Cost" label lies two levels down, after a sibling that is searched first.</summary>
+    /// <summary>A button whose "Text Cost" label lies two levels down, after a sibling that is searched first; with its level, next-level and shade parts.</summary>
     private Button Card(string name, SceneObject panel)
     {
         var button = _scene.World.CreateObject(name, panel.Transform).AddComponent<Button>();
         _scene.World.CreateObject("Title", button.Transform).AddComponent<UiText>();
         var price = _scene.World.CreateObject("Price", button.Transform);
         _scene.World.CreateObject("Text Cost", price.Transform).AddComponent<UiText>();
+        _scene.World.CreateObject("Text Level", button.Transform).AddComponent<UiText>();
+        _scene.World.CreateObject("Text Next", button.Transform).AddComponent<UiText>();
+        _scene.World.CreateObject("Locked", button.Transform);
         return button;
     }
 
-    private static string Cost(Button button) =>
-        button.Transform.FindDeepChildDFS("Text Cost")!.Object.GetComponent<UiText>()!.Text;
+    private static UiText Label(Button button, string name) =>
+        button.Transform.FindDeepChildDFS(name)!.Object.GetComponent<UiText>()!;
+
+    private static string Cost(Button button) => Label(button, "Text Cost").Text;
+
+    private static bool Shaded(Button button) => button.Transform.FindDeepChildDFS("Locked")!.Object.ActiveSelf;
 
     private void Show(int gold, int gems)
     {
@@ -56,7 +63,7 @@ public sealed class SwerveEffectTests : IDisposable
     }
 
     [Fact]
-    public void BuyingSpeedThenFartPower_PaysEachFromTheGold_AndRefreshesOnlyTheBoughtButton()
+    public void BuyingSpeedThenFartPower_PaysEachFromTheGold_AndRefreshesTheButtons()
     {
         Show(450, 0);
 
@@ -72,6 +79,37 @@ public sealed class SwerveEffectTests : IDisposable
         Assert.Equal((50, 2), (Pref.Gold, Pref.BoostFartPower));
         Assert.Equal("400", Cost(_panel.m_BoostFartPower!));
         Assert.False(_panel.m_BoostFartPower!.Interactable);
+    }
+
+    [Fact]
+    public void ABalanceChange_ReachesEveryCardInTheNextFrame_AndAPurchaseRefreshesTheOtherGoldCardAtOnce()
+    {
+        Show(100, 0);
+        Assert.False(_panel.m_BoostSpeed!.Interactable || _panel.m_BoostFartPower!.Interactable);
+
+        // Gold counted in by a won level, not by the shop.
+        Pref.Gold = 350;
+        _scene.Game.Step();
+        Assert.True(_panel.m_BoostSpeed.Interactable && _panel.m_BoostFartPower.Interactable);
+
+        _panel.BuyBoostFartPower();
+        Assert.False(_panel.m_BoostSpeed.Interactable);
+        Assert.True(Shaded(_panel.m_BoostSpeed));
+    }
+
+    [Fact]
+    public void EachCard_ShowsItsLevelAndWhatTheNextGives_AndIsShadedWithARedPriceWhileTooDear()
+    {
+        Pref.BoostSpeed = 2;
+        Pref.BoostFartPower = 3;
+        Show(500, 100);
+
+        Assert.Equal(["LV 2", "LV 3", "LV 1"], [Label(_panel.m_BoostSpeed!, "Text Level").Text, Label(_panel.m_BoostFartPower!, "Text Level").Text, Label(_panel.m_BoostGold!, "Text Level").Text]);
+        Assert.Equal(["NEXT: +1 SPEED", "NEXT: 4 PER TAP", "NEXT: COINS x2"], [Label(_panel.m_BoostSpeed!, "Text Next").Text, Label(_panel.m_BoostFartPower!, "Text Next").Text, Label(_panel.m_BoostGold!, "Text Next").Text]);
+        // Speed costs 400 of 500, fart power 600, the gold boost 200 gems of 100.
+        Assert.Equal([false, true, true], [Shaded(_panel.m_BoostSpeed!), Shaded(_panel.m_BoostFartPower!), Shaded(_panel.m_BoostGold!)]);
+        Assert.Equal(Color.White, Label(_panel.m_BoostSpeed!, "Text Cost").Color);
+        Assert.NotEqual(Color.White, Label(_panel.m_BoostFartPower!, "Text Cost").Color);
     }
 
     [Fact]
