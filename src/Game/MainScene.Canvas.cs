@@ -50,6 +50,12 @@ public sealed partial class SceneParts
     /// <summary>The radial clock of the tap-fast phase, for the runner's <c>m_Clock</c>.</summary>
     public ImageFiller Clock { get; internal set; } = null!;
 
+    /// <summary>The fart-power dial of the tap-fast prompt, which pops on every tap, for the runner's <c>m_TapBadge</c>.</summary>
+    public Transform TapBadge { get; internal set; } = null!;
+
+    /// <summary>The word under the dial's fart power ("POWER", or "MAX" when taps add nothing more), for the runner's <c>m_TextTapLabel</c>.</summary>
+    public UiText TextTapLabel { get; internal set; } = null!;
+
     /// <summary>The tap-fast prompt (switched off until the phase opens), for the runner's <c>m_TapFast</c>.</summary>
     public SceneObject TapFast { get; internal set; } = null!;
 
@@ -162,11 +168,14 @@ public static partial class MainScene
         return bar.Object.AddComponent<MyProgressBarCircle>();
     }
 
-    /// <summary>"TAP FAST!" pulsing over the radial clock, with the fart power counted in the clock's middle.</summary>
+    /// <summary>
+    /// "TAP FAST!" pulsing over the radial clock, with the fart power counted in the clock's middle; low
+    /// on the screen, under the runner and the boss that the camera frames above it.
+    /// </summary>
     private static void BuildTapFastPrompt(SceneParts scene, Transform safeArea)
     {
         var world = scene.World;
-        var prompt = CanvasKit.Place(world, "Tap Fast", safeArea, CanvasKit.Centre, new Vector2(0f, 260f), new Vector2(900f, 560f));
+        var prompt = CanvasKit.Place(world, "Tap Fast", safeArea, CanvasKit.Centre, new Vector2(0f, -470f), new Vector2(900f, 560f));
 
         var badge = CanvasKit.Place(world, "Tap Fast Badge", prompt.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(780f, 170f));
         CanvasKit.Image(badge, new Color(0.16f, 0.11f, 0.33f, 0.8f), 85f);
@@ -180,7 +189,8 @@ public static partial class MainScene
         scene.Clock = clockImage.Object.AddComponent<ImageFiller>();
         CanvasKit.Image(CanvasKit.Place(world, "Clock Face", dial.Transform, CanvasKit.Centre, Vector2.Zero, new Vector2(210f, 210f)), CanvasKit.Indigo, 105f);
         scene.TextFartPower = CanvasKit.Text(CanvasKit.Place(world, "Fart Power", dial.Transform, CanvasKit.Centre, new Vector2(0f, 14f), new Vector2(210f, 110f)), "0", 100f, Color.White, bold: true);
-        CanvasKit.Text(CanvasKit.Place(world, "Fart Power Label", dial.Transform, CanvasKit.Centre, new Vector2(0f, -58f), new Vector2(210f, 40f)), "POWER", 30f, CanvasKit.Soft, bold: true);
+        scene.TapBadge = dial.Transform;
+        scene.TextTapLabel = CanvasKit.Text(CanvasKit.Place(world, "Fart Power Label", dial.Transform, CanvasKit.Centre, new Vector2(0f, -58f), new Vector2(210f, 40f)), "POWER", 34f, CanvasKit.Soft, bold: true);
 
         prompt.Object.SetActive(false);
         scene.TapFast = prompt.Object;
@@ -190,17 +200,19 @@ public static partial class MainScene
     private static SwerveEffect BuildBoostPanel(World world, Transform safeArea)
     {
         var bottom = new Vector2(0.5f, 0f);
-        var panel = CanvasKit.Place(world, "Boost Panel", safeArea, bottom, new Vector2(0f, 64f), new Vector2(1020f, 290f), bottom);
+        var panel = CanvasKit.Place(world, "Boost Panel", safeArea, bottom, new Vector2(0f, 64f), new Vector2(1020f, 348f), bottom);
         CanvasKit.Image(panel, CanvasKit.HudPanel, 44f);
 
         var swerve = panel.Object.AddComponent<SwerveEffect>();
-        var speed = CanvasKit.BoostCard(world, panel.Transform, "Boost Speed", -330f, "SPEED", CanvasKit.Orange, gemPrice: false);
-        CanvasKit.Text(CanvasKit.Place(world, "Icon", speed.Transform, CanvasKit.Centre, new Vector2(0f, 14f), new Vector2(200f, 90f)), ">>>", 80f, Color.White, bold: true);
-        var power = CanvasKit.BoostCard(world, panel.Transform, "Boost Fart Power", 0f, "POWER", CanvasKit.Green, gemPrice: false);
-        CanvasKit.Image(CanvasKit.Place(world, "Icon", power.Transform, CanvasKit.Centre, new Vector2(0f, 14f), new Vector2(84f, 84f)), CanvasKit.PowerGreen, 42f).RaycastTarget = false;
-        CanvasKit.Image(CanvasKit.Place(world, "Icon Hole", power.Transform, CanvasKit.Centre, new Vector2(0f, 14f), new Vector2(46f, 46f)), CanvasKit.Green, 23f).RaycastTarget = false;
-        var gold = CanvasKit.BoostCard(world, panel.Transform, "Boost Gold", 330f, "GOLD", CanvasKit.Purple, gemPrice: true);
-        CanvasKit.Coin(world, gold.Transform, CanvasKit.Centre, new Vector2(0f, 14f), 84f);
+        var speed = CanvasKit.BoostCard(world, panel.Transform, "Boost Speed", -330f, "SPEED", CanvasKit.Orange, gemPrice: false, static (world, card) =>
+            CanvasKit.Text(CanvasKit.Place(world, "Icon", card, CanvasKit.Centre, new Vector2(0f, 8f), new Vector2(200f, 90f)), ">>>", 80f, Color.White, bold: true));
+        var power = CanvasKit.BoostCard(world, panel.Transform, "Boost Fart Power", 0f, "POWER", CanvasKit.Green, gemPrice: false, static (world, card) =>
+        {
+            CanvasKit.Image(CanvasKit.Place(world, "Icon", card, CanvasKit.Centre, new Vector2(0f, 8f), new Vector2(84f, 84f)), CanvasKit.PowerGreen, 42f).RaycastTarget = false;
+            CanvasKit.Image(CanvasKit.Place(world, "Icon Hole", card, CanvasKit.Centre, new Vector2(0f, 8f), new Vector2(46f, 46f)), CanvasKit.Green, 23f).RaycastTarget = false;
+        });
+        var gold = CanvasKit.BoostCard(world, panel.Transform, "Boost Gold", 330f, "GOLD", CanvasKit.Purple, gemPrice: true, static (world, card) =>
+            CanvasKit.Coin(world, card, CanvasKit.Centre, new Vector2(0f, 8f), 84f));
 
         swerve.m_BoostSpeed = speed;
         swerve.m_BoostFartPower = power;

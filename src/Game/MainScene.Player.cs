@@ -29,6 +29,8 @@ public static partial class MainScene
         character.m_Clock = scene.Clock;
         character.m_TextFartPower = scene.TextFartPower;
         character.m_TapFast = scene.TapFast;
+        character.m_TapBadge = scene.TapBadge;
+        character.m_TextTapLabel = scene.TextTapLabel;
         character.m_SwerveEffect = scene.SwerveEffect.Object;
         scene.Player = character;
     }
@@ -64,7 +66,9 @@ public static partial class MainScene
         character.m_Animator = model?.GetComponent<Animator>();
         BuildPlayerEffects(world, character);
 
-        player.AddComponent<MoveCharacterGravity>().m_Character = character;
+        var gravity = player.AddComponent<MoveCharacterGravity>();
+        gravity.m_Character = character;
+        character.m_Gravity = gravity;
         return character;
     }
 
@@ -127,6 +131,34 @@ public static partial class MainScene
             system.GravityFactor = 0.35f;
             character.m_ParticlesWin.Add(system);
         }
+
+        // The tap phase: every counted tap puffs more of a green cloud out behind the runner.
+        var charge = Effect(world, parent, "Fart Charge", new Vector3(0f, 0.8f, -0.45f), new Color(0.6f, 0.78f, 0.22f, 0.85f), new Color(0.45f, 0.4f, 0.18f, 0f));
+        charge.EmissionRate = 0f;
+        charge.Lifetime = 1.6f;
+        charge.LifetimeRandomness = 0.3f;
+        charge.StartSpeed = 0.7f;
+        charge.SpeedRandomness = 0.5f;
+        charge.Direction = new Vector3(0f, 0.4f, -1f);
+        charge.SpreadAngle = 70f;
+        charge.ShapeRadius = 0.25f;
+        charge.SizeRandomness = 0.3f;
+        charge.EndSizeFactor = 2.2f;
+        charge.GravityFactor = -0.03f;
+        charge.MaxParticles = 240;
+        character.m_FartCloud = charge;
+
+        // A crash: chips of the obstacle flying off and a ring of stars round the runner's head.
+        var chips = Effect(world, parent, "Crash Chips", new Vector3(0f, 1f, 0.35f), new Color(1f, 0.35f, 0.3f), new Color(0.6f, 0.1f, 0.1f, 0f));
+        Burst(chips, 36, lifetime: 0.8f, speed: 7f, spread: 75f, size: 0.16f);
+        chips.Direction = new Vector3(0f, 0.6f, -1f);
+        chips.GravityFactor = 1.4f;
+        chips.SpeedRandomness = 0.5f;
+        var crashStars = Effect(world, parent, "Crash Stars", new Vector3(0f, 1.9f, 0f), new Color(1f, 0.95f, 0.45f), new Color(1f, 1f, 1f, 0f));
+        Burst(crashStars, 18, lifetime: 0.9f, speed: 2.5f, spread: 90f, size: 0.22f);
+        crashStars.ShapeRadius = 0.3f;
+        crashStars.EndSizeFactor = 0.3f;
+        character.m_ParticlesCrash.AddRange([chips, crashStars]);
 
         // Pickups: sparkles rising for power gained, a red puff falling for power lost.
         var gain = Effect(world, parent, "Power Up", new Vector3(0f, 1f, 0f), sm_PowerGreen, new Color(1f, 1f, 0.5f, 0f));

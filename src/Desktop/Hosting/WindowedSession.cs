@@ -41,6 +41,7 @@ internal sealed class WindowedSession : IDisposable
             Renderer = renderer,
         };
         world.Ui.TextMeasurer = renderer.TextMeasurer;
+        world.Rendering.ViewShaken += renderer.Shake.Pulse;
         build(world);
         return new WindowedSession(window, renderer, world);
     }

@@ -29,5 +29,8 @@ public class CharacterBase : Behaviour
         Won4 = 14,
         Won5 = 15,
         Won6 = 16,
+
+        /// <summary>In the air over a jump zone.</summary>
+        Jump = 17,
     }
 }

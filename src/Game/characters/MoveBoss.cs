@@ -84,6 +84,8 @@ public class MoveBoss : CharacterBase
             anim?.CrossFade("Hurt", 0.2f);
 
         ParticleLists.PlayAll(m_ParticlesKnockout);
+        // The launch: a rocket's whoosh as the boss takes off.
+        MyResources.Instance?.PlaySound(MyResources.Sounds.sm_SoundMagic5, false, false);
     }
 
     public void ChangeAnimation() => BossMoves.SetState(this, EnumPlayerState.FightIdle);

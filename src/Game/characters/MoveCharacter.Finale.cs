@@ -16,6 +16,7 @@ public partial class MoveCharacter
         ParticleLists.StopAll(m_ParticlesBoost);
         ParticleLists.StopAll(m_ParticlesTurn);
         Transform.Rotate(Vector3.UnitY, 180f);
+        WinFanfare();
     }
 
     /// <summary>One frame of the open tap-fast phase: a released space key or a touch is a tap.</summary>
@@ -29,7 +30,9 @@ public partial class MoveCharacter
         if (!tapped)
             return;
 
+        var iForceBefore = KnockoutForce();
         AddFart();
+        TapFeedback(iForceBefore);
         if (m_IsTapFastStarted)
             return;
         m_IsTapFastStarted = true;
@@ -51,6 +54,7 @@ public partial class MoveCharacter
     {
         PlayEffect(MyResources.Sounds.sm_SoundMagic1);
         ParticleLists.PlayAll(m_ParticlesBoost);
+        FartImpact();
         if (m_ParticlesTurn.Count > 2)
             m_ParticlesTurn[2].Stop();
         CallLater(nameof(ExecuteFartEx1), 0.5f);
@@ -61,7 +65,7 @@ public partial class MoveCharacter
         if (m_TheBoss is not null)
             m_TheBoss.FinishCallback = FinishCallback;
         m_PlatformBase?.SetActive(true);
-        var result = Math.Clamp(10 * m_FartPower + 10, 0, 200);
+        var result = KnockoutForce();
         m_CurrentResult = result;
         m_TheBoss?.knockout(result);
         Global.sm_iLevelGold = result / 2;

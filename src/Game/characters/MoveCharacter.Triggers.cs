@@ -52,6 +52,7 @@ public partial class MoveCharacter
             Pulse(HapticPulse.Heavy);
             if (!m_IsRunning)
                 return;
+            CrashImpact();
             PlayEffect(MyResources.Sounds.sm_SoundLost1);
             PlayEffect(MyResources.Sounds.sm_SoundLost2);
             FailRun(EnumPlayerState.Dying);
@@ -91,6 +92,7 @@ public partial class MoveCharacter
             Pulse(HapticPulse.Heavy);
             if (!m_IsRunning)
                 return;
+            FallIntoPit();
             FailRun(EnumPlayerState.Stop);
         }
     }

@@ -99,6 +99,8 @@ public partial class MoveCharacter : CharacterBase
         // The last level's victory or fall must not fade out at the new start.
         m_Animator?.Restart();
 
+        // A fall into a pit may still be under way.
+        Transform.KillTweens();
         Transform.Position = Vector3.Zero;
         Transform.Rotation = Quaternion.Identity;
         Teleported(Object.GetComponent<Rigidbody>());
@@ -131,6 +133,7 @@ public partial class MoveCharacter : CharacterBase
 
     protected override void OnFrame()
     {
+        AirPose();
         if (m_IsRunning)
             MoveForward();
         if (m_IsJumping)
@@ -271,6 +274,7 @@ public partial class MoveCharacter : CharacterBase
 
     private void Turn()
     {
+        SquareUp();
         m_interpolationTime += 2f * World.Time.DeltaTime;
         if (m_interpolationTime >= 1f)
         {

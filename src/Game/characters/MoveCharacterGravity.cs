@@ -16,18 +16,23 @@ public class MoveCharacterGravity : Behaviour
     public float m_fProbeDistance = 100f;
     internal float m_fFallSpeed = 0f;
 
+    /// <summary>Above the ground at the last physics step (rising in a jump, or on the way down).</summary>
+    internal bool m_bInTheAir = false;
+
     protected override void OnPhysicsStep()
     {
         // A runner that failed in mid-air comes down too.
         if (m_Character is null || !(m_Character.m_IsRunning || m_Character.m_IsFailed) || m_Character.m_IsJumping)
         {
             m_fFallSpeed = 0f;
+            m_bInTheAir = m_Character?.m_IsJumping ?? false;
             return;
         }
 
         var position = Transform.Position;
         var ground = GroundBelow(position);
-        if (position.Y <= ground)
+        m_bInTheAir = position.Y > ground;
+        if (!m_bInTheAir)
         {
             m_fFallSpeed = 0f;
             return;

@@ -45,6 +45,15 @@ public sealed class RenderRegistry
         }
     }
 
+    /// <summary>Raised by <see cref="ShakeView"/> with the shake's strength, for the renderer.</summary>
+    public event Action<float>? ViewShaken;
+
+    /// <summary>
+    /// Asks for a short shake of the main camera's drawn view, of <paramref name="strength"/> from 0 to 1
+    /// (an impact). Only the picture moves: the camera's transform, and everything the game reads, stay put.
+    /// </summary>
+    public void ShakeView(float strength) => ViewShaken?.Invoke(strength);
+
     /// <summary>The light switched on first, or null.</summary>
     public DirectionalLight? MainLight => Lights.Count > 0 ? Lights[0] : null;
 
