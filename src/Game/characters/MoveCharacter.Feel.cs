@@ -125,8 +125,7 @@ public partial class MoveCharacter
     {
         if (m_Cam is not null)
             m_Cam.target = null;
-        var drop = Transform.Position + (Transform.Forward * 1.5f) - new Vector3(0f, 9f, 0f);
-        Transform.TweenMove(drop, 1.1f).SetEase(Ease.InQuad);
+        Transform.TweenMove(Transform.Position - new Vector3(0f, 9f, 0f), 1.1f).SetEase(Ease.InQuad);
     }
 
     /// <summary>The win: a fanfare and a cheer over the confetti.</summary>
