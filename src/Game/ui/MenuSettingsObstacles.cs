@@ -47,19 +47,19 @@ public class MenuSettingsObstacles : ObjectPopup
         var holders = m_CurrentLevel?.ListObstacleGroupMgr ?? [];
         for (var i = 0; i < holders.Count; i++)
         {
-            var heading = MakeLine(m_PrefabTextGroup, sm_fTopLine - sm_fLineHeight * a);
+            lowest = sm_fTopLine - sm_fLineHeight * a;
+            var heading = MakeLine(m_PrefabTextGroup, lowest);
             if (heading?.GetComponentInChildren<UiText>(includeInactive: true) is { } text)
                 text.Text = "Group " + (i + 1).ToString(CultureInfo.InvariantCulture);
 
+            // One heading line, one empty line, the rows, one empty line before the next heading.
             var groups = holders[i].ObstacleGroup;
             for (var j = 0; j < groups.Count; j++)
             {
-                var y = 900f - sm_fLineHeight * a - sm_fLineHeight * j;
-                MakeRow(groups[j], y);
-                lowest = y;
+                lowest = 900f - sm_fLineHeight * a - sm_fLineHeight * j;
+                MakeRow(groups[j], lowest);
             }
 
-            lowest = MathF.Min(lowest, sm_fTopLine - sm_fLineHeight * a);
             a += groups.Count + 3;
         }
 
