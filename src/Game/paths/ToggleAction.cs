@@ -7,7 +7,13 @@ public class ToggleAction : Behaviour
 {
     public MyFollowPath? m_FollowPath;
 
-    protected override void OnFirstFrame() => m_FollowPath?.Init();
+    protected override void OnFirstFrame()
+    {
+        if (m_FollowPath is null)
+            World.Log.Error($"{LevelData.Where(this, nameof(m_FollowPath))}: no path follower to start");
+        else
+            m_FollowPath.Init();
+    }
 
     protected override void OnTriggerEntry(Collider other)
     {

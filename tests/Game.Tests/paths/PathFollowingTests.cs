@@ -227,7 +227,8 @@ public sealed class PathFollowingTests : IDisposable
                 { "name": "Triggers", "children": [
                   { "name": "T1", "components": [ { "type": "ToggleAction", "m_FollowPath": "Empty Rider" } ] },
                   { "name": "T2", "components": [ { "type": "ToggleAction", "m_FollowPath": "Lost Rider" } ] },
-                  { "name": "T3", "components": [ { "type": "ToggleAction", "m_FollowPath": "Far Rider" } ] } ] },
+                  { "name": "T3", "components": [ { "type": "ToggleAction", "m_FollowPath": "Far Rider" } ] },
+                  { "name": "T4", "components": [ { "type": "ToggleAction" } ] } ] },
               ],
             }
             """);
@@ -249,6 +250,7 @@ public sealed class PathFollowingTests : IDisposable
                 "Levels Prefab/Level 01.json: Level 01/Empty Rider: MyFollowPath.MyPath: A path must have points in it to follow",
                 "Levels Prefab/Level 01.json: Level 01/Lost Rider: MyFollowPath.MyPath: Movement Path cannot be null, I must have a path to follow.",
                 "Levels Prefab/Level 01.json: Level 01/Far Path: MovementPath.movingTo: 7 is outside the 2 waypoints; starting at 1",
+                "Levels Prefab/Level 01.json: Level 01/Triggers/T4: ToggleAction.m_FollowPath: no path follower to start",
             ],
             errors);
         Assert.Equal(0, game.World.Log.ExceptionCount);
