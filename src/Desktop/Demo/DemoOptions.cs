@@ -7,7 +7,10 @@ public sealed record DemoOptions
     public static readonly DemoOptions Showcase = new();
 
     /// <summary>The benchmark's load: 500 lit objects, 200 particles and the full UI.</summary>
-    public static readonly DemoOptions Stress = new() { CrowdObjects = 500, Particles = 200 };
+    public static readonly DemoOptions Stress = new() { CrowdObjects = 500, Particles = 200, CameraTour = false };
+
+    /// <summary>A walking figure and the buttons that hand the camera to each camera behaviour; off, the camera holds the showcase's shot.</summary>
+    public bool CameraTour { get; init; } = true;
 
     /// <summary>Extra lit objects in a field behind the tour (a quarter of them casting shadows).</summary>
     public int CrowdObjects { get; init; }

@@ -6,7 +6,8 @@ namespace Runner.Desktop.Demo;
 /// <summary>
 /// The engine's showcase (--demo): lit primitives whose faces differ in shade, a mesh built from
 /// arrays, a see-through box, blob shadows, a particle fountain, world text and a sprite; over them
-/// every UI control, radial and horizontal fills, and text from 14 to 120 pixels. Kept for
+/// every UI control, radial and horizontal fills, and text from 14 to 120 pixels; and a figure
+/// walking the track with buttons that hand the camera to each camera behaviour. Kept for
 /// engineers to check the renderer against.
 /// </summary>
 public static class DemoScene
@@ -16,6 +17,8 @@ public static class DemoScene
         var state = new DemoState();
         BuildWorld(world, options, state);
         BuildUi(world, state);
+        if (options.CameraTour)
+            DemoCameras.Build(world, world.Find(Runner.Runtime.Camera.MainCameraName)!, world.Find("/Canvas")!.Transform);
     }
 
     private static void BuildWorld(World world, DemoOptions options, DemoState state)
