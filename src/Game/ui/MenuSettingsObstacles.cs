@@ -37,6 +37,7 @@ public class MenuSettingsObstacles : ObjectPopup
 
     protected override void OnEnable()
     {
+        base.OnEnable();
         m_CurrentLevel = CurrentLevelRoot()?.GetComponent<Level>();
         if (m_parent is null)
             return;

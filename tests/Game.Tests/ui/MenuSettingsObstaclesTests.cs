@@ -175,10 +175,16 @@ public sealed class MenuSettingsObstaclesTests : IDisposable
         Assert.Equal(areaHeight * 0.5f, m_Menu.m_parent.LocalPosition.Y + (1150f * scale), 0.01f);
     }
 
-    [Fact]
-    public void ALevelWithoutGroups_ShowsTheHintAndNoLines()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALevelWithoutGroups_OrOneOnItsWayOut_ShowsTheHintAndNoLines(bool levelLeaving)
     {
-        m_Level.ListObstacleGroupMgr.Clear();
+        // A level change destroys the old level at the end of the frame; its rows would point into it.
+        if (levelLeaving)
+            MyUtils.Instance.DeleteAllChildren(m_Menu.m_TheGrid!.Object);
+        else
+            m_Level.ListObstacleGroupMgr.Clear();
         m_Menu.m_EmptyHint = m_Scene.World.CreateObject("Empty Hint", m_Menu.Transform);
         m_Menu.m_EmptyHint.SetActive(false);
 
@@ -186,6 +192,7 @@ public sealed class MenuSettingsObstaclesTests : IDisposable
 
         Assert.Empty(Lines());
         Assert.True(m_Menu.m_EmptyHint.ActiveSelf);
+        Assert.Equal(levelLeaving ? null : m_Level, m_Menu.m_CurrentLevel);
     }
 
     [Theory]
