@@ -53,7 +53,8 @@ internal sealed class AutoplaySteering
     /// <summary>World X the runner is kept within.</summary>
     private const float sm_fTrackHalfWidth = 2f;
 
-    private const int sm_iMaxFrames = 300;
+    /// <summary>Most frames the table looks ahead.</summary>
+    internal const int sm_iMaxFrames = 300;
     private const int sm_iMaxLanes = 64;
     private const float sm_fLookahead = 13f;
     private const float sm_fSideMargin = 0.18f;
@@ -65,6 +66,7 @@ internal sealed class AutoplaySteering
 
     private readonly List<AutoplayPiece> m_Pieces = new(512);
     private readonly List<AutoplayPiece> m_JumpPieces = new(32);
+    private readonly AutoplayForecast m_Moving = new();
     private readonly float[] m_Value = new float[(sm_iMaxFrames + 1) * sm_iMaxLanes];
     private readonly float[] m_Best = new float[(sm_iMaxFrames + 1) * sm_iMaxLanes];
     private readonly float[] m_Height = new float[sm_iMaxFrames + 1];
@@ -94,12 +96,27 @@ internal sealed class AutoplaySteering
         return AutoplayPieceKind.Other;
     }
 
+    /// <summary>Frames ahead in this frame's table.</summary>
+    public int Frames => m_iFrames;
+
+    /// <summary>Lateral positions in this frame's table.</summary>
+    public int Lanes => m_iLanes;
+
+    public float Lane(int lane) => m_Lane[lane];
+
+    /// <summary>The runner's feet above the track at frame <paramref name="frame"/> ahead.</summary>
+    public float Height(int frame) => m_Height[frame];
+
+    /// <summary>Adds what meeting something at that frame and lane is worth.</summary>
+    public void Add(int frame, int lane, float weight) => m_Value[(frame * sm_iMaxLanes) + lane] += weight;
+
     /// <summary>Collects the triggers of a freshly built level.</summary>
     public void Scan(SceneObject level)
     {
         m_Pieces.Clear();
         m_JumpPieces.Clear();
-        Collect(level.Transform);
+        m_Moving.Clear();
+        Collect(level.Transform, level.Transform);
         // The height forecast walks the jump pads and stops for every frame ahead: keep them apart.
         foreach (var piece in m_Pieces)
         {
@@ -122,21 +139,24 @@ internal sealed class AutoplaySteering
             Array.Clear(m_Value, t * sm_iMaxLanes, m_iLanes);
         foreach (var piece in m_Pieces)
             Weigh(piece, runner, forward);
+        m_Moving.Weigh(this, runner, forward, sm_fHit, sm_fDrain);
         return Choose(start);
     }
 
-    private void Collect(Transform transform)
+    // Triggers that ride a motion go to the forecast; the rest stand where they are now.
+    private void Collect(Transform transform, Transform level)
     {
         var obj = transform.Object;
         if (obj.GetComponent<Collider>() is { IsTrigger: true } trigger)
         {
             var kind = Classify(obj.Name);
-            if (kind != AutoplayPieceKind.Other)
-                m_Pieces.Add(new AutoplayPiece { m_Collider = trigger, m_Bounds = trigger.Bounds, m_Kind = kind, m_Obstacle = obj.GetComponent<ObstacleBase>() });
+            var piece = new AutoplayPiece { m_Collider = trigger, m_Bounds = trigger.Bounds, m_Kind = kind, m_Obstacle = obj.GetComponent<ObstacleBase>() };
+            if (kind != AutoplayPieceKind.Other && !m_Moving.TryAdd(piece, level))
+                m_Pieces.Add(piece);
         }
 
         for (var i = 0; i < transform.ChildCount; i++)
-            Collect(transform.GetChild(i));
+            Collect(transform.GetChild(i), level);
     }
 
     // The lateral positions reachable in whole steps from x, clamped to the track; returns x's lane.

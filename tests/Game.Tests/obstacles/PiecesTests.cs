@@ -40,6 +40,35 @@ public sealed class PiecesTests
         Assert.Single(colliders);
     }
 
+    [Theory]
+    [InlineData("Pieces/Obstacle Slider", typeof(ObstacleSlider))]
+    [InlineData("Pieces/Obstacle Swing", typeof(ObstacleSwing))]
+    [InlineData("Pieces/Obstacle Drifter", typeof(ObstacleMoveAndRotate))]
+    [InlineData("Pieces/Obstacle Gate", typeof(ObstacleMove))]
+    [InlineData("Pieces/Obstacle Pulse", typeof(ObstacleScaling))]
+    [InlineData("Pieces/Obstacle Ram", typeof(ObstacleSliderDG))]
+    [InlineData("Pieces/Obstacle Boom", typeof(ObstacleSwingDG))]
+    [InlineData("Pieces/Obstacle Propellor", typeof(ObstaclePropellor))]
+    [InlineData("Pieces/Obstacle Rotating", typeof(ObstacleRotating))]
+    [InlineData("Pieces/Obstacle Spinner", typeof(ObstacleRotatingOld))]
+    [InlineData("Pieces/Obstacle Blink", typeof(ObstacleHideShow))]
+    public void MovingPiece_HasOneMotion_AndEveryTriggerIsAnObstacle_SomeRidingTheMotion(string path, Type motionType)
+    {
+        var piece = Spawn(path);
+
+        var motions = new List<ObstacleBase>();
+        piece.GetComponentsInChildren(motions, includeInactive: true);
+        var motion = Assert.Single(motions);
+        Assert.IsType(motionType, motion);
+        var colliders = new List<Collider>();
+        piece.GetComponentsInChildren(colliders, includeInactive: true);
+        Assert.All(colliders, c => Assert.True(c.IsTrigger && c.Object.Name.Contains("Obstacle", StringComparison.Ordinal), c.Object.Name));
+        var riding = new List<Collider>();
+        motion.Object.GetComponentsInChildren(riding, includeInactive: true);
+        Assert.NotEmpty(riding);
+        Assert.Empty(m_Host.Log.Messages(LogLevel.Error));
+    }
+
     [Fact]
     public void VisualAid_IsDrawnButNeverTouched()
     {

@@ -1,0 +1,277 @@
+using System.Numerics;
+using Runner.Runtime;
+
+namespace Runner.Game;
+
+/// <summary>
+/// The moving obstacles as the bot sees them. Every trigger that rides a motion (on its own object or on
+/// one above it) is kept here instead of with the still pieces: each frame the motions tell where they
+/// will have taken their objects over the coming frames, and the trigger's box, turned and scaled as it
+/// will be, is tested against the runner's box in each lane of each of those frames. All buffers are
+/// made when a level is scanned; a frame's forecast allocates nothing.
+/// </summary>
+internal sealed class AutoplayForecast
+{
+    /// <summary>How much further than the runner can see a motion's object may stand and still reach its path.</summary>
+    private const float sm_fReach = 8f;
+
+    private const float sm_fSideMargin = 0.2f;
+    private const float sm_fDepthMargin = 0.25f;
+    private const float sm_fHeightMargin = 0.08f;
+
+    private readonly List<Motion> m_Motions = new(32);
+    private readonly List<MovingPiece> m_Pieces = new(64);
+    private readonly List<Link> m_Links = new(128);
+    private ObstaclePose[] m_Poses = [];
+    private int m_iFrames;
+
+    public void Clear()
+    {
+        m_Motions.Clear();
+        m_Pieces.Clear();
+        m_Links.Clear();
+    }
+
+    /// <summary>Keeps <paramref name="piece"/> when a motion carries it; false for a piece that stands still.</summary>
+    public bool TryAdd(in AutoplayPiece piece, Transform levelRoot)
+    {
+        var top = -1;
+        var first = m_Links.Count;
+        for (var t = piece.m_Collider.Transform; t is not null && t != levelRoot; t = t.Parent)
+        {
+            var motion = t.Object.GetComponent<IObstacleMotion>();
+            m_Links.Add(new Link { m_Transform = t, m_iMotion = motion is null ? -1 : MotionIndex(motion) });
+            if (motion is not null)
+                top = m_Links.Count;
+        }
+
+        if (top < 0)
+        {
+            m_Links.RemoveRange(first, m_Links.Count - first);
+            return false;
+        }
+
+        // Only the links up to the topmost motion move; above it the level stands still.
+        m_Links.RemoveRange(top, m_Links.Count - top);
+        var own = m_Links[first];
+        m_Pieces.Add(new MovingPiece
+        {
+            m_Piece = piece,
+            m_iFirstLink = first,
+            m_iLinkCount = top - first,
+            m_Blink = own.m_iMotion >= 0 && m_Motions[own.m_iMotion].m_Motion is ObstacleHideShow,
+        });
+        if (m_Poses.Length < m_Motions.Count * AutoplaySteering.sm_iMaxFrames)
+            m_Poses = new ObstaclePose[m_Motions.Count * AutoplaySteering.sm_iMaxFrames];
+        return true;
+    }
+
+    /// <summary>Adds the weight of every moving obstacle to the frames and lanes of the table it will meet.</summary>
+    public void Weigh(AutoplaySteering table, in AutoplayRunner runner, float forward, float hit, float drain)
+    {
+        m_iFrames = table.Frames;
+        var near = runner.m_Position.Z - sm_fReach;
+        var far = runner.m_Position.Z + (m_iFrames * forward) + sm_fReach;
+        for (var i = 0; i < m_Motions.Count; i++)
+        {
+            var motion = m_Motions[i];
+            var z = motion.m_Behaviour.Transform.Position.Z;
+            motion.m_bForecast = motion.m_Behaviour.IsActiveAndEnabled && z > near && z < far;
+            if (motion.m_bForecast)
+                motion.m_Motion.Forecast(runner.m_fFrameTime, m_Poses.AsSpan(i * AutoplaySteering.sm_iMaxFrames, m_iFrames));
+            m_Motions[i] = motion;
+        }
+
+        foreach (var piece in m_Pieces)
+        {
+            if (!Followed(piece))
+                continue;
+            var weight = piece.m_Piece.m_Kind switch
+            {
+                AutoplayPieceKind.Obstacle or AutoplayPieceKind.DeathZone => hit,
+                AutoplayPieceKind.Drain => drain * Math.Max(1, piece.m_Piece.m_Obstacle?.Value ?? 1),
+                _ => 0f,
+            };
+            if (weight != 0f)
+                Block(table, piece, runner, forward, weight);
+        }
+    }
+
+    private int MotionIndex(IObstacleMotion motion)
+    {
+        for (var i = 0; i < m_Motions.Count; i++)
+        {
+            if (m_Motions[i].m_Motion == motion)
+                return i;
+        }
+
+        m_Motions.Add(new Motion { m_Motion = motion, m_Behaviour = (Behaviour)motion });
+        return m_Motions.Count - 1;
+    }
+
+    // A piece is followed while it lives and every motion that carries it has a forecast this frame.
+    private bool Followed(in MovingPiece piece)
+    {
+        var collider = piece.m_Piece.m_Collider;
+        if (collider.IsDestroyed || !collider.Object.ActiveInHierarchy)
+            return false;
+        for (var l = 0; l < piece.m_iLinkCount; l++)
+        {
+            var index = m_Links[piece.m_iFirstLink + l].m_iMotion;
+            if (index >= 0 && !m_Motions[index].m_bForecast)
+                return false;
+        }
+
+        return true;
+    }
+
+    private void Block(AutoplaySteering table, in MovingPiece piece, in AutoplayRunner runner, float forward, float weight)
+    {
+        var collider = piece.m_Piece.m_Collider;
+        var top = m_Links[piece.m_iFirstLink + piece.m_iLinkCount - 1].m_Transform;
+        var above = top.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+        var half = runner.m_HalfSize + new Vector3(sm_fSideMargin, sm_fHeightMargin, sm_fDepthMargin);
+        for (var t = 1; t <= m_iFrames; t++)
+        {
+            if (piece.m_Blink ? !m_Poses[PoseIndex(m_Links[piece.m_iFirstLink].m_iMotion, t)].m_bSolid : !collider.Enabled)
+                continue;
+            var shape = Shape(collider, WorldAt(piece, t, above));
+            var runnerZ = runner.m_Position.Z + (t * forward);
+            if (MathF.Abs(shape.m_Centre.Z - runnerZ) > shape.m_Extent.Z + half.Z)
+                continue;
+            var feet = table.Height(t);
+            var centre = new Vector3(0f, feet + runner.m_HalfSize.Y, runnerZ);
+            for (var i = 0; i < table.Lanes; i++)
+            {
+                centre.X = table.Lane(i);
+                if (Overlaps(centre, half, shape))
+                    table.Add(t, i, weight);
+            }
+        }
+    }
+
+    private int PoseIndex(int motion, int frame) => (motion * AutoplaySteering.sm_iMaxFrames) + frame - 1;
+
+    // The trigger's object-to-world matrix at frame t: each moving link at its forecast pose, the rest as they are.
+    private Matrix4x4 WorldAt(in MovingPiece piece, int t, Matrix4x4 above)
+    {
+        var world = Matrix4x4.Identity;
+        for (var l = 0; l < piece.m_iLinkCount; l++)
+        {
+            var link = m_Links[piece.m_iFirstLink + l];
+            var transform = link.m_Transform;
+            Matrix4x4 local;
+            if (link.m_iMotion >= 0)
+            {
+                var pose = m_Poses[PoseIndex(link.m_iMotion, t)];
+                local = Matrix4x4.CreateScale(pose.m_Scale) * Matrix4x4.CreateFromQuaternion(pose.m_Rotation) * Matrix4x4.CreateTranslation(pose.m_Position);
+            }
+            else
+            {
+                local = Matrix4x4.CreateScale(transform.LocalScale) * Matrix4x4.CreateFromQuaternion(transform.LocalRotation) * Matrix4x4.CreateTranslation(transform.LocalPosition);
+            }
+
+            world *= local;
+        }
+
+        return world * above;
+    }
+
+    // A box collider as an oriented box; a sphere or a capsule as the box around it.
+    private static OrientedBox Shape(Collider collider, Matrix4x4 world)
+    {
+        var (centre, size) = collider switch
+        {
+            BoxCollider box => (box.Center, box.Size),
+            SphereCollider sphere => (sphere.Center, new Vector3(2f * sphere.Radius)),
+            CapsuleCollider capsule => (capsule.Center, CapsuleSize(capsule)),
+            _ => (collider.Center, Vector3.One),
+        };
+        var half = Vector3.Abs(size) * 0.5f;
+        var shape = new OrientedBox
+        {
+            m_Centre = Vector3.Transform(centre, world),
+            m_AxisX = new Vector3(world.M11, world.M12, world.M13) * half.X,
+            m_AxisY = new Vector3(world.M21, world.M22, world.M23) * half.Y,
+            m_AxisZ = new Vector3(world.M31, world.M32, world.M33) * half.Z,
+        };
+        shape.m_Extent = Vector3.Abs(shape.m_AxisX) + Vector3.Abs(shape.m_AxisY) + Vector3.Abs(shape.m_AxisZ);
+        return shape;
+    }
+
+    private static Vector3 CapsuleSize(CapsuleCollider capsule)
+    {
+        var across = 2f * capsule.Radius;
+        var along = MathF.Max(capsule.Height, across);
+        return capsule.Direction switch
+        {
+            ColliderAxis.X => new Vector3(along, across, across),
+            ColliderAxis.Z => new Vector3(across, across, along),
+            _ => new Vector3(across, along, across),
+        };
+    }
+
+    // Separating axes of an axis-aligned box and an oriented one: the world's three, the box's three and their crosses.
+    private static bool Overlaps(Vector3 centre, Vector3 half, in OrientedBox box)
+    {
+        var d = box.m_Centre - centre;
+        if (MathF.Abs(d.X) > half.X + box.m_Extent.X || MathF.Abs(d.Y) > half.Y + box.m_Extent.Y || MathF.Abs(d.Z) > half.Z + box.m_Extent.Z)
+            return false;
+        if (Apart(d, half, box, box.m_AxisX) || Apart(d, half, box, box.m_AxisY) || Apart(d, half, box, box.m_AxisZ))
+            return false;
+        for (var w = 0; w < 3; w++)
+        {
+            var world = w == 0 ? Vector3.UnitX : w == 1 ? Vector3.UnitY : Vector3.UnitZ;
+            if (Apart(d, half, box, Vector3.Cross(world, box.m_AxisX)) || Apart(d, half, box, Vector3.Cross(world, box.m_AxisY))
+                || Apart(d, half, box, Vector3.Cross(world, box.m_AxisZ)))
+                return false;
+        }
+
+        return true;
+    }
+
+    private static bool Apart(Vector3 d, Vector3 half, in OrientedBox box, Vector3 axis)
+    {
+        if (axis.LengthSquared() < 1e-10f)
+            return false;
+        var a = Vector3.Abs(axis);
+        var runner = (half.X * a.X) + (half.Y * a.Y) + (half.Z * a.Z);
+        var shape = MathF.Abs(Vector3.Dot(box.m_AxisX, axis)) + MathF.Abs(Vector3.Dot(box.m_AxisY, axis)) + MathF.Abs(Vector3.Dot(box.m_AxisZ, axis));
+        return MathF.Abs(Vector3.Dot(d, axis)) > runner + shape;
+    }
+
+    private struct Motion
+    {
+        public IObstacleMotion m_Motion;
+        public Behaviour m_Behaviour;
+        public bool m_bForecast;
+    }
+
+    /// <summary>One transform between a moving trigger and the topmost motion that carries it.</summary>
+    private struct Link
+    {
+        public Transform m_Transform;
+        public int m_iMotion;
+    }
+
+    private struct MovingPiece
+    {
+        public AutoplayPiece m_Piece;
+        public int m_iFirstLink;
+        public int m_iLinkCount;
+
+        /// <summary>The trigger's own object blinks: whether it is there comes from the forecast.</summary>
+        public bool m_Blink;
+    }
+
+    private struct OrientedBox
+    {
+        public Vector3 m_Centre;
+        public Vector3 m_AxisX;
+        public Vector3 m_AxisY;
+        public Vector3 m_AxisZ;
+
+        /// <summary>Half the size of the world-aligned box around it.</summary>
+        public Vector3 m_Extent;
+    }
+}
