@@ -21,6 +21,8 @@ public static class Program
         var options = parsed.Options!;
         if (options.ReportPath is { } report && ReportFile.Problem(report) is { } reportProblem)
             return Fail(reportProblem);
+        if (options.RecordPath is { } record && ReportFile.Problem(record, "--record") is { } recordProblem)
+            return Fail(recordProblem);
         if (options.Headless)
             return HeadlessPlayer.Run(options);
         if (DisplayCheck.Problem() is { } problem)

@@ -17,6 +17,7 @@ public static partial class MainScene
         var bot = scene.World.CreateObject("Autoplay").AddComponent<AutoplayBot>();
         bot.m_iLevelsToPlay = Math.Max(0, options.Levels ?? 0);
         bot.m_sReportPath = options.ReportPath;
+        bot.m_SaveReplay = options.SaveReplay;
         scene.Autoplay = bot;
     }
 }

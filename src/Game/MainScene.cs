@@ -16,6 +16,12 @@ public sealed record LaunchOptions
 
     /// <summary>The developer mode (--dev): developer keys, the obstacle tuning menu, camera cycling.</summary>
     public bool Dev { get; init; }
+
+    /// <summary>
+    /// Saves the session's input so far as a replay file at the given path (false when it could not
+    /// be written); the host sets it while it records. The bot uses it for each level it fails.
+    /// </summary>
+    public Func<string, bool>? SaveReplay { get; init; }
 }
 
 /// <summary>

@@ -43,15 +43,35 @@ public static class CommandLineParser
           --dev               developer mode: the developer keys, the obstacle tuning menu,
                               live level reload and camera cycling
           --font FILE         draw text with this TrueType/OpenType font
+          --record FILE       save the session's input and start data to FILE, to play it again
+          --replay FILE       play a recorded session again, exactly, in the window or with
+                              --headless (it runs as it was launched: no --autoplay, --levels,
+                              --dev or --record with it); a replay of another version or other
+                              level files is refused
           -h, --help          show this help
 
-        Exit codes: 0 when the run ended normally, 2 for a bad command line or no display.
+        Tools (each runs on its own, without the game's window):
+          --check-levels [DIR]
+                              check every level file of the game, or of DIR: load and validate
+                              it, build it, let the bot play it a few times, and print a table
+                              per level; exits 1 on any error or on a level the bot cannot win
+          --funnel [DATA_DIR] --out DIR
+                              read the analytics of a data folder (default: the player's) and
+                              write per level starts, wins, fails, win rate, gold and time played
+                              to DIR as funnel.md, funnel.html and chart images
+
+        With --autoplay and --report, each level the bot fails gets a replay beside the report.
+
+        Exit codes: 0 when the run ended normally, 1 when it ran but failed (a report or file that
+        could not be written, a level check that found problems), 2 for a bad command line, a
+        replay that cannot be played here, or no display.
         """;
 
     private enum Kind
     {
         Flag,
         Value,
+        OptionalValue,
     }
 
     private static readonly Dictionary<string, Kind> s_options = new(StringComparer.Ordinal)
@@ -69,6 +89,11 @@ public static class CommandLineParser
         ["--demo"] = Kind.Flag,
         ["--dev"] = Kind.Flag,
         ["--font"] = Kind.Value,
+        ["--record"] = Kind.Value,
+        ["--replay"] = Kind.Value,
+        ["--check-levels"] = Kind.OptionalValue,
+        ["--funnel"] = Kind.OptionalValue,
+        ["--out"] = Kind.Value,
     };
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -112,6 +137,11 @@ public static class CommandLineParser
             if (inlineValue is not null)
             {
                 value = inlineValue;
+            }
+            else if (kind == Kind.OptionalValue && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
+            {
+                options = ApplyTool(options, name, null);
+                continue;
             }
             else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
             {
@@ -164,18 +194,57 @@ public static class CommandLineParser
         if (string.IsNullOrWhiteSpace(value))
             return (null, $"{name} needs a non-empty value");
 
+        if (s_options[name] == Kind.OptionalValue)
+            return (ApplyTool(options, name, value), null);
+
         return name switch
         {
             "--data-dir" => (options with { DataDir = value }, null),
             "--screenshot" => (options with { ScreenshotPath = value }, null),
             "--report" => (options with { ReportPath = value }, null),
             "--font" => (options with { FontPath = value }, null),
+            "--record" => (options with { RecordPath = value }, null),
+            "--replay" => (options with { ReplayPath = value }, null),
+            "--out" => (options with { OutDir = value }, null),
             _ => throw new InvalidOperationException($"option {name} has no handler"),
         };
     }
 
+    private static PlayerOptions ApplyTool(PlayerOptions options, string name, string? folder) => name switch
+    {
+        "--check-levels" => options with { CheckLevels = true, CheckLevelsFolder = folder },
+        "--funnel" => options with { Funnel = true, FunnelFolder = folder },
+        _ => throw new InvalidOperationException($"tool {name} has no handler"),
+    };
+
     private static string? FindConflict(HashSet<string> given)
     {
+        foreach (var tool in (ReadOnlySpan<string>)["--check-levels", "--funnel"])
+        {
+            if (!given.Contains(tool))
+                continue;
+            foreach (var other in given)
+            {
+                if (other != tool && !(tool == "--funnel" && other == "--out"))
+                    return $"{tool} runs on its own; it cannot be combined with {other}";
+            }
+        }
+
+        if (given.Contains("--funnel") != given.Contains("--out"))
+            return given.Contains("--out") ? "--out names where a tool writes; give it with --funnel" : "--funnel needs --out DIR, the folder to write the report to";
+
+        if (given.Contains("--replay"))
+        {
+            foreach (var launch in (ReadOnlySpan<string>)["--record", "--autoplay", "--levels", "--dev", "--demo"])
+            {
+                if (given.Contains(launch))
+                    return $"--replay plays the session as it was launched, so it cannot be combined with {launch}";
+            }
+        }
+
+        if (given.Contains("--record") && given.Contains("--demo"))
+            return "--record saves a game session; the showcase (--demo) is not one";
+
         if (given.Contains("--headless"))
         {
             foreach (var windowOnly in (ReadOnlySpan<string>)["--windowed", "--fullscreen", "--screenshot", "--font"])

@@ -38,4 +38,23 @@ public sealed record PlayerOptions
     public bool Dev { get; init; }
 
     public string? FontPath { get; init; }
+
+    /// <summary>Save the session's input, with what is needed to play it again, to this file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this recorded session again instead of reading the devices.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Check the level files instead of playing: the game's own, or those of <see cref="CheckLevelsFolder"/>.</summary>
+    public bool CheckLevels { get; init; }
+
+    public string? CheckLevelsFolder { get; init; }
+
+    /// <summary>Write the funnel report of a data folder's analytics instead of playing: the player's own, or <see cref="FunnelFolder"/>.</summary>
+    public bool Funnel { get; init; }
+
+    public string? FunnelFolder { get; init; }
+
+    /// <summary>Where a tool writes its files.</summary>
+    public string? OutDir { get; init; }
 }

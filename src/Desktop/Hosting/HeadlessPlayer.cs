@@ -1,10 +1,12 @@
+using Runner.Desktop.Tools.Replays;
 using Runner.Runtime;
 
 namespace Runner.Desktop.Hosting;
 
 /// <summary>
 /// Runs the world without a window or sound device: a manual clock at 60 frames per simulated
-/// second, stepped as fast as the machine allows, with silent audio and scripted input.
+/// second (or a replay's recorded frame times), stepped as fast as the machine allows, with silent
+/// audio and scripted input.
 /// </summary>
 internal static class HeadlessPlayer
 {
@@ -12,14 +14,18 @@ internal static class HeadlessPlayer
 
     public static int Run(PlayerOptions options)
     {
-        var calendar = new ManualCalendarClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow));
-        using var services = PlayerServices.Create(options.DataDir, calendar, out var error);
+        var replay = ReplaySession.Open(options, PlayerServices.ResourceRoot, BuildVersion.OfEntryAssembly(), out var replayError);
+        if (replay is null)
+            return Program.Fail(replayError!);
+        options = replay.Launch;
+        using var services = PlayerServices.Create(replay.DataFolder(options.DataDir), replay.Calendar, out var error, replay.Preferences);
         if (services is null)
             return Program.Fail(error!);
 
-        var world = new World(services.WorldOptions(new SilentAudioBackend(), new ScriptedInput()));
-        var scene = SceneChoice.Build(world, options);
-        if (options.Frames is null && options.Levels is null)
+        var world = new World(services.WorldOptions(new SilentAudioBackend(), new ScriptedInput(), replay.Seed(1)));
+        replay.Attach(world);
+        var scene = SceneChoice.Build(world, options, replay.Saver(services.Log));
+        if (options.Frames is null && options.Levels is null && options.ReplayPath is null)
             services.Log.Info("running headless until the game quits (--frames N or --levels N end it sooner)");
 
         long frames = 0;
@@ -27,8 +33,10 @@ internal static class HeadlessPlayer
         {
             while (!SceneChoice.IsOver(world, options, frames))
             {
-                calendar.Advance(TimeSpan.FromSeconds(FrameTime));
-                world.Step(FrameTime);
+                var frameTime = FrameTime;
+                if (!replay.TryBeginFrame(ref frameTime))
+                    break;
+                world.Step(frameTime);
                 frames++;
             }
         }
@@ -37,6 +45,6 @@ internal static class HeadlessPlayer
             world.Shutdown();
         }
 
-        return SceneChoice.End(scene) ? 0 : 1;
+        return replay.End(SceneChoice.End(scene), options, services.Log);
     }
 }

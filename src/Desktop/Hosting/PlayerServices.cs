@@ -13,12 +13,13 @@ internal sealed class PlayerServices : IDisposable
 
     private readonly FileLogSink _fileSink;
 
-    private PlayerServices(string dataFolder, ICalendarClock calendar)
+    private PlayerServices(string dataFolder, ICalendarClock calendar, Func<IPreferenceStore, IPreferenceStore>? preferences)
     {
         Calendar = calendar;
         _fileSink = FileLogSink.InDataFolder(dataFolder, "player", calendar);
         Log = new Log(new ConsoleLogSink(), _fileSink);
-        Preferences = new JsonFilePreferenceStore(DataFolders.PreferencesFile(dataFolder), calendar);
+        IPreferenceStore store = new JsonFilePreferenceStore(DataFolders.PreferencesFile(dataFolder), calendar);
+        Preferences = preferences is null ? store : preferences(store);
         Application = new ApplicationServices(dataFolder, new ProcessLauncher(), Haptics, Log);
     }
 
@@ -26,21 +27,25 @@ internal sealed class PlayerServices : IDisposable
 
     public Log Log { get; }
 
-    public JsonFilePreferenceStore Preferences { get; }
+    /// <summary>prefs.json in the data folder, unless the run asked for another store (a replay plays from memory).</summary>
+    public IPreferenceStore Preferences { get; }
 
     /// <summary>Pulses arrive here; the window turns them into a camera shake.</summary>
     public EventHaptics Haptics { get; } = new();
 
     public ApplicationServices Application { get; }
 
-    /// <summary>Sets up the data folder; a folder that cannot be made is an error message, not an exception.</summary>
-    public static PlayerServices? Create(string? dataDir, ICalendarClock calendar, out string? error)
+    /// <summary>
+    /// Sets up the data folder; a folder that cannot be made is an error message, not an exception.
+    /// <paramref name="preferences"/>, when given, turns the preferences file's store into the one the world uses.
+    /// </summary>
+    public static PlayerServices? Create(string? dataDir, ICalendarClock calendar, out string? error, Func<IPreferenceStore, IPreferenceStore>? preferences = null)
     {
         try
         {
             var folder = DataFolders.Resolve(dataDir, AppFolderName);
             error = null;
-            return new PlayerServices(folder, calendar);
+            return new PlayerServices(folder, calendar, preferences);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
         {
@@ -49,14 +54,18 @@ internal sealed class PlayerServices : IDisposable
         }
     }
 
-    public WorldOptions WorldOptions(IAudioBackend audio, IInputSource input) => new()
+    /// <summary>The game's resources, beside the executable.</summary>
+    public static string ResourceRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public WorldOptions WorldOptions(IAudioBackend audio, IInputSource input, int seed = 1) => new()
     {
+        Seed = seed,
         Log = Log,
         Calendar = Calendar,
         Preferences = Preferences,
         Audio = audio,
         Input = input,
-        ResourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources"),
+        ResourceRoot = ResourceRoot,
         Application = Application,
     };
 

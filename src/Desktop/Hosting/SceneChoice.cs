@@ -7,8 +7,11 @@ namespace Runner.Desktop.Hosting;
 /// <summary>Builds what the command line asked for, the game or the showcase, and says when its run is over.</summary>
 internal static class SceneChoice
 {
-    /// <summary>Builds the scene; the game's parts are handed back for <see cref="End"/>, the showcase has none.</summary>
-    public static SceneParts? Build(World world, PlayerOptions options)
+    /// <summary>
+    /// Builds the scene; the game's parts are handed back for <see cref="End"/>, the showcase has none.
+    /// <paramref name="saveReplay"/> saves the session's replay so far, when it is being recorded.
+    /// </summary>
+    public static SceneParts? Build(World world, PlayerOptions options, Func<string, bool>? saveReplay = null)
     {
         if (options.Demo)
         {
@@ -22,6 +25,7 @@ internal static class SceneChoice
             Levels = options.Levels,
             ReportPath = options.ReportPath,
             Dev = options.Dev,
+            SaveReplay = saveReplay,
         });
     }
 

@@ -26,7 +26,7 @@ internal sealed class WindowedSession : IDisposable
     public World World { get; }
 
     /// <summary>Opens the window and builds the scene with <paramref name="build"/>; call only when a display was found.</summary>
-    public static WindowedSession Open(PlayerOptions options, PlayerServices services, Action<World> build)
+    public static WindowedSession Open(PlayerOptions options, PlayerServices services, Action<World> build, int seed = 1)
     {
         // The font's glyphs are made on other threads while the window opens.
         var font = PendingFont.Start(options.FontPath, services.Log);
@@ -36,7 +36,7 @@ internal sealed class WindowedSession : IDisposable
         var audio = DesktopAudio.Create(services.Log, options.Mute);
         // While the bot plays it scripts the input, so the devices stay out of its way.
         IInputSource input = options.Autoplay ? new ScriptedInput() : new RaylibInputSource(window);
-        var world = new World(services.WorldOptions(audio, input))
+        var world = new World(services.WorldOptions(audio, input, seed))
         {
             Renderer = renderer,
         };
@@ -46,13 +46,19 @@ internal sealed class WindowedSession : IDisposable
         return new WindowedSession(window, renderer, world);
     }
 
-    /// <summary>One frame: the window's own keys, then the world's step by the real frame time (it draws and shows the picture at step 9).</summary>
-    public void RunFrame()
+    /// <summary>How long the last frame took for real, capped at <see cref="MaxFrameTime"/>.</summary>
+    public float RealFrameTime => Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameTime);
+
+    /// <summary>One frame stepped by the real frame time.</summary>
+    public void RunFrame() => RunFrame(RealFrameTime);
+
+    /// <summary>One frame: the window's own keys, then the world's step by <paramref name="frameTime"/> (it draws and shows the picture at step 9).</summary>
+    public void RunFrame(float frameTime)
     {
         Window.BeginFrame();
         Window.ShowSystemCursor(World.Rendering.CursorTexture is null);
         Renderer.Viewport = Window.Letterbox;
-        World.Step(Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameTime));
+        World.Step(frameTime);
     }
 
     /// <summary>Shuts the world down (saving what is unsaved), then frees the GPU and closes the window.</summary>

@@ -30,6 +30,9 @@ public class AutoplayBot : Behaviour
     /// <summary>Where the JSON report goes; none is written without it.</summary>
     public string? m_sReportPath;
 
+    /// <summary>Saves the session's replay so far to a path; with a report, each failed level's replay is written beside it.</summary>
+    public Func<string, bool>? m_SaveReplay;
+
     public bool m_bBuyBoosts = true;
 
     /// <summary>A level that has not ended after this many seconds is given up as stuck.</summary>
@@ -366,9 +369,31 @@ public class AutoplayBot : Behaviour
             SecondsWaitedForLife = Math.Round(m_dWaitedForLife, 3),
         };
         m_Records.Add(record);
+        if (record.Outcome != "won")
+            SaveFailureReplay(record);
         World.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"autoplay: attempt {record.Attempt}, level {record.Index} {record.Outcome}, result {record.Result}, gold {record.Gold} ({record.Coins} in coins), power {record.Power}/{record.PowerSize}, {record.Seconds} s"));
         WriteReport();
+    }
+
+    // A failed level as one file for a bug report: the session's input up to the failure, so it
+    // plays back exactly (from the session's start; a level alone would not start from the same state).
+    private void SaveFailureReplay(AutoplayLevelRecord record)
+    {
+        if (m_SaveReplay is null || string.IsNullOrEmpty(m_sReportPath))
+            return;
+        var path = FailureReplayPath(m_sReportPath, record.Index, record.Attempt);
+        if (m_SaveReplay(path))
+            World.Log.Info("autoplay: level " + (record.Index + 1).ToString(CultureInfo.InvariantCulture) + " " + record.Outcome + "; its replay is " + path);
+    }
+
+    /// <summary>Where the replay of a failed attempt goes: beside the report, named after it, the level (from 1) and the attempt.</summary>
+    public static string FailureReplayPath(string sReportPath, int iLevelIndex, int iAttempt)
+    {
+        var full = Path.GetFullPath(sReportPath);
+        var name = Path.GetFileNameWithoutExtension(full);
+        return Path.Combine(Path.GetDirectoryName(full) ?? "", string.Create(CultureInfo.InvariantCulture,
+            $"{name}.level-{iLevelIndex + 1:00}.attempt-{iAttempt}.replay"));
     }
 
     private void Finish()

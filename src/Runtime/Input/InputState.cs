@@ -17,6 +17,7 @@ public sealed class InputState(IInputSource source)
     private readonly InputFrame _frame = new();
     private readonly InputFrame _sourceFrame = new();
     private readonly InputFrame _overlayFrame = new();
+    private readonly InputFrame _liveFrame = new();
     private string _typedText = "";
     private bool _typedTextValid = true;
 
@@ -30,6 +31,15 @@ public sealed class InputState(IInputSource source)
     /// default, reads the source alone.
     /// </summary>
     public ScriptedInput? Overlay { get; set; }
+
+    /// <summary>
+    /// Replaces the live input: while set, each frame is exactly what this source writes, and the
+    /// source and overlay are still polled (so their queues keep moving) but go unread. Replays use it.
+    /// </summary>
+    public IInputSource? Playback { get; set; }
+
+    /// <summary>Sees each frame's input as the world consumes it, after the overlay or the playback; null records nothing.</summary>
+    public IInputRecorder? Recorder { get; set; }
 
     /// <summary>Key held this frame.</summary>
     public bool GetKey(Key key) => _frame.IsKeyHeld(key);
@@ -94,9 +104,12 @@ public sealed class InputState(IInputSource source)
     internal void BeginFrame(float unscaledDeltaTime)
     {
         _frame.ClearEvents();
+        var live = Playback is null ? _frame : _liveFrame;
+        if (Playback is not null)
+            _liveFrame.ClearEvents();
         if (Overlay is null)
         {
-            Source.Poll(_frame);
+            Source.Poll(live);
         }
         else
         {
@@ -104,9 +117,11 @@ public sealed class InputState(IInputSource source)
             Source.Poll(_sourceFrame);
             _overlayFrame.ClearEvents();
             Overlay.Poll(_overlayFrame);
-            _frame.Layer(_sourceFrame, _overlayFrame);
+            live.Layer(_sourceFrame, _overlayFrame);
         }
 
+        Playback?.Poll(_frame);
+        Recorder?.Record(unscaledDeltaTime, _frame);
         _typedTextValid = false;
     }
 

@@ -55,3 +55,13 @@ public interface IInputSource
     /// </summary>
     void Poll(InputFrame frame);
 }
+
+/// <summary>Sees every frame's input as the world consumes it (a replay being recorded).</summary>
+public interface IInputRecorder
+{
+    /// <summary>
+    /// Called once a frame after the input is composed, with the frame's unscaled time and its
+    /// input; <paramref name="frame"/> is only valid during the call.
+    /// </summary>
+    void Record(float unscaledDeltaTime, InputFrame frame);
+}

@@ -18,6 +18,12 @@ public sealed class CommandLineParserTests
         },
         { ["--demo", "--font", "/f/a.ttf"], new PlayerOptions { Demo = true, FontPath = "/f/a.ttf" } },
         { ["--dev", "--mute"], new PlayerOptions { Dev = true, Mute = true } },
+        { ["--autoplay", "--record", "s.replay"], new PlayerOptions { Autoplay = true, RecordPath = "s.replay" } },
+        { ["--replay=s.replay", "--headless", "--report", "r.json"], new PlayerOptions { ReplayPath = "s.replay", Headless = true, ReportPath = "r.json" } },
+        { ["--check-levels"], new PlayerOptions { CheckLevels = true } },
+        { ["--check-levels", "my levels"], new PlayerOptions { CheckLevels = true, CheckLevelsFolder = "my levels" } },
+        { ["--funnel", "--out", "o"], new PlayerOptions { Funnel = true, OutDir = "o" } },
+        { ["--funnel=/d", "--out=o"], new PlayerOptions { Funnel = true, FunnelFolder = "/d", OutDir = "o" } },
     };
 
     [Theory]
@@ -61,6 +67,15 @@ public sealed class CommandLineParserTests
     [InlineData(new[] { "--headless", "--windowed", "540x960" }, "cannot be combined with --windowed")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be combined with --screenshot")]
     [InlineData(new[] { "--fullscreen", "--headless" }, "cannot be combined with --fullscreen")]
+    [InlineData(new[] { "--record" }, "--record needs a value")]
+    [InlineData(new[] { "--replay", "s.replay", "--autoplay" }, "--replay plays the session as it was launched, so it cannot be combined with --autoplay")]
+    [InlineData(new[] { "--replay", "s.replay", "--record", "t.replay" }, "cannot be combined with --record")]
+    [InlineData(new[] { "--demo", "--record", "t.replay" }, "the showcase (--demo) is not one")]
+    [InlineData(new[] { "--check-levels", "--headless" }, "--check-levels runs on its own; it cannot be combined with --headless")]
+    [InlineData(new[] { "--check-levels=" }, "--check-levels needs a non-empty value")]
+    [InlineData(new[] { "--funnel", "d" }, "--funnel needs --out DIR")]
+    [InlineData(new[] { "--out", "o" }, "--out names where a tool writes")]
+    [InlineData(new[] { "--funnel", "--out", "o", "--mute" }, "cannot be combined with --mute")]
     public void Parse_RejectsBadCommandLines_WithAMessageNamingTheProblem(string[] args, string fragment)
     {
         var result = CommandLineParser.Parse(args);
@@ -73,7 +88,7 @@ public sealed class CommandLineParserTests
     [Fact]
     public void Usage_NamesEveryOption()
     {
-        foreach (var option in new[] { "--data-dir", "--windowed", "--fullscreen", "--mute", "--headless", "--frames", "--screenshot", "--autoplay", "--levels", "--report", "--demo", "--font", "--help" })
+        foreach (var option in new[] { "--data-dir", "--windowed", "--fullscreen", "--mute", "--headless", "--frames", "--screenshot", "--autoplay", "--levels", "--report", "--demo", "--font", "--record", "--replay", "--check-levels", "--funnel", "--out", "--help" })
             Assert.Contains(option, CommandLineParser.Usage, StringComparison.Ordinal);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Runner.Desktop.Tests.Support;
 using Runner.Runtime;
 
@@ -9,35 +8,8 @@ public sealed class PlayerProcessTests : IDisposable
 {
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("runner-player-");
 
-    private (int ExitCode, string Output, string Error) Run(IReadOnlyList<string> args, bool withDisplay = true)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = _folder.FullName,
-        };
-        start.ArgumentList.Add(typeof(Program).Assembly.Location);
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        if (!withDisplay)
-        {
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
-        }
-
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the player did not end: {string.Join(' ', args)}");
-        }
-
-        return (process.ExitCode, output.Result, error.Result);
-    }
+    private (int ExitCode, string Output, string Error) Run(IReadOnlyList<string> args, bool withDisplay = true) =>
+        PlayerProcess.Run(_folder.FullName, args, withDisplay);
 
     private string DataDir => Path.Combine(_folder.FullName, "data");
 

@@ -41,10 +41,9 @@ public sealed class AutoplayBotTests : IDisposable
         Assert.True(written.FrameTime.MaxMs > 0);
     }
 
-    [Fact]
-    public void AFailedLevel_IsRetriedThroughTheGameOverPopup_AndEachAttemptCounts()
+    // The game's resources with one level of our own: a wall across the whole track.
+    private string WallLevelResources()
     {
-        // The game's resources with one level of our own: a wall across the whole track.
         var resources = Path.Combine(m_Folder, "Resources");
         CopyFolder(RealLevels.Resources, resources);
         var levels = Path.Combine(resources, Levels.sm_sLevelsFolder);
@@ -63,6 +62,13 @@ public sealed class AutoplayBotTests : IDisposable
               ],
             }
             """);
+        return resources;
+    }
+
+    [Fact]
+    public void AFailedLevel_IsRetriedThroughTheGameOverPopup_AndEachAttemptCounts()
+    {
+        var resources = WallLevelResources();
         // One life left, the next one ten seconds away: the first retry waits for it, the last attempt does not wait.
         var store = new MemoryPreferenceStore(new Dictionary<string, PreferenceValue>
         {
@@ -85,6 +91,52 @@ public sealed class AutoplayBotTests : IDisposable
         Assert.Equal((2, 0), (totals.LivesSpent, totals.LivesSavedAtEnd));
         Assert.Equal(records[0].SecondsWaitedForLife, totals.SecondsWaitedForLife);
         Assert.Empty(game.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void AFailedLevelsReplay_PlaysTheSessionToThatFailure_WithoutTheBot()
+    {
+        var resources = WallLevelResources();
+        var report = Path.Combine(m_Folder, "out", "run.json");
+        var tape = new InputTape();
+        var saved = new List<(string Path, int Frames)>();
+        var game = new GameTestHost(resources);
+        game.World.Input.Recorder = tape;
+        MainScene.Build(game.World, new LaunchOptions
+        {
+            Autoplay = true,
+            Levels = 2,
+            ReportPath = report,
+            SaveReplay = path =>
+            {
+                saved.Add((path, tape.FrameCount));
+                return true;
+            },
+        });
+        AnalyticsServices.SinkFactory = game.Analytics.SinkFor;
+
+        PlayUntilDone(game, 60);
+
+        Assert.Equal(
+            [Path.Combine(m_Folder, "out", "run.level-01.attempt-1.replay"), Path.Combine(m_Folder, "out", "run.level-01.attempt-2.replay")],
+            saved.Select(s => s.Path));
+        var failures = game.Analytics.Events.Where(e => e.Name == "LevelFailed").Count();
+        Assert.Equal(2, failures);
+
+        // The first failure's replay, in a fresh app with no bot: the tape alone steers into the wall.
+        var replay = new GameTestHost(resources);
+        var scene = MainScene.Build(replay.World, new LaunchOptions());
+        AnalyticsServices.SinkFactory = replay.Analytics.SinkFor;
+        var player = InputTape.FromBytes(tape.ToBytes(saved[0].Frames)).Play();
+        replay.World.Input.Playback = player;
+        while (player.TryNextFrame(out var frameTime))
+            replay.Host.Step(frameTime);
+
+        Assert.Single(replay.Analytics.Events, e => e.Name == "LevelFailed");
+        Assert.Equal(
+            game.Analytics.Events.TakeWhile(e => e.Name != "LevelFailed"),
+            replay.Analytics.Events.TakeWhile(e => e.Name != "LevelFailed"));
+        Assert.True(scene.Levels.m_MenuGameOver!.Object.ActiveInHierarchy);
     }
 
     private static void CopyFolder(string from, string to)

@@ -1,0 +1,291 @@
+using System.IO.Compression;
+using System.Numerics;
+
+namespace Runner.Runtime;
+
+/// <summary>
+/// Every frame's input as the world consumed it, with the frame's time: recorded through
+/// <see cref="InputState.Recorder"/> and played back through <see cref="InputState.Playback"/>, it
+/// gives the world the very same frames again. Each frame is stored as its difference from the
+/// frame before, so a long session stays small.
+/// </summary>
+public sealed class InputTape : IInputRecorder
+{
+    private const int FlagTime = 1;
+    private const int FlagPosition = 2;
+    private const int FlagDelta = 4;
+    private const int FlagKeys = 8;
+    private const int FlagButtons = 16;
+    private const int FlagTyped = 32;
+
+    private readonly MemoryStream _bytes;
+    private readonly BinaryWriter _writer;
+    private readonly List<long> _frameEnds = [];
+    private readonly int[] _held = new int[InputFrame.KeyCount];
+    private readonly int[] _buttonsHeld = new int[InputFrame.PointerButtonCount];
+    private float _time = -1f;
+    private Vector2 _position;
+    private bool _readBack;
+
+    /// <summary>An empty tape, ready to record.</summary>
+    public InputTape()
+        : this(new MemoryStream(), [])
+    {
+    }
+
+    private InputTape(MemoryStream bytes, List<long> frameEnds)
+    {
+        _bytes = bytes;
+        _writer = new BinaryWriter(_bytes);
+        _frameEnds = frameEnds;
+    }
+
+    /// <summary>Frames on the tape.</summary>
+    public int FrameCount => _frameEnds.Count;
+
+    /// <inheritdoc/>
+    /// <remarks>A tape read back with <see cref="FromBytes"/> is for playing only.</remarks>
+    public void Record(float unscaledDeltaTime, InputFrame frame)
+    {
+        if (_readBack)
+            throw new InvalidOperationException("a tape read back from bytes cannot record");
+        _bytes.Position = _bytes.Length;
+        var changedKeys = Changed(frame, keys: true);
+        var changedButtons = Changed(frame, keys: false);
+        var flags = (unscaledDeltaTime.Equals(_time) ? 0 : FlagTime)
+            | (frame.PointerPosition == _position ? 0 : FlagPosition)
+            | (frame.PointerDelta == Vector2.Zero ? 0 : FlagDelta)
+            | (changedKeys == 0 ? 0 : FlagKeys)
+            | (changedButtons == 0 ? 0 : FlagButtons)
+            | (frame.TypedCount == 0 ? 0 : FlagTyped);
+        _writer.Write((byte)flags);
+        if ((flags & FlagTime) != 0)
+            _writer.Write(unscaledDeltaTime);
+        if ((flags & FlagPosition) != 0)
+            WriteVector(frame.PointerPosition);
+        if ((flags & FlagDelta) != 0)
+            WriteVector(frame.PointerDelta);
+        if ((flags & FlagKeys) != 0)
+            WriteChanges(changedKeys, frame, keys: true);
+        if ((flags & FlagButtons) != 0)
+            WriteChanges(changedButtons, frame, keys: false);
+        if ((flags & FlagTyped) != 0)
+        {
+            _writer.Write((byte)frame.TypedCount);
+            foreach (var c in frame.TypedCharacters)
+                _writer.Write((ushort)c);
+        }
+
+        _time = unscaledDeltaTime;
+        _position = frame.PointerPosition;
+        _frameEnds.Add(_bytes.Length);
+    }
+
+    /// <summary>The first <paramref name="frames"/> frames, compressed: what <see cref="FromBytes"/> reads back.</summary>
+    public byte[] ToBytes(int frames)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(frames, FrameCount);
+        var length = frames == 0 ? 0 : (int)_frameEnds[frames - 1];
+        using var packed = new MemoryStream();
+        using (var zip = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            Span<byte> count = stackalloc byte[4];
+            BitConverter.TryWriteBytes(count, frames);
+            zip.Write(count);
+            zip.Write(_bytes.GetBuffer().AsSpan(0, length));
+        }
+
+        return packed.ToArray();
+    }
+
+    /// <summary>The whole tape, compressed.</summary>
+    public byte[] ToBytes() => ToBytes(FrameCount);
+
+    /// <summary>Reads a tape written by <see cref="ToBytes(int)"/>; throws <see cref="InvalidDataException"/> on damaged data.</summary>
+    public static InputTape FromBytes(byte[] data)
+    {
+        var bytes = new MemoryStream();
+        try
+        {
+            using var zip = new ZLibStream(new MemoryStream(data), CompressionMode.Decompress);
+            zip.CopyTo(bytes);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            throw new InvalidDataException("the input tape is not readable: " + e.Message, e);
+        }
+
+        if (bytes.Length < 4)
+            throw new InvalidDataException("the input tape is cut short");
+        bytes.Position = 0;
+        var frames = new BinaryReader(bytes).ReadInt32();
+        if (frames < 0)
+            throw new InvalidDataException($"the input tape claims {frames} frames");
+        var ends = new List<long>();
+        var tape = new InputTape(new MemoryStream(), ends) { _readBack = true };
+        var body = bytes.GetBuffer().AsSpan(4, (int)bytes.Length - 4).ToArray();
+        tape._bytes.Write(body);
+        // Walk the frames once, so a damaged tape is refused before anything plays.
+        var player = new Player(body);
+        for (var i = 0; i < frames; i++)
+        {
+            if (!player.TryReadFrame(out _))
+                throw new InvalidDataException($"the input tape ends after {i} of its {frames} frames");
+            ends.Add(player.Offset);
+        }
+
+        if (player.Offset != body.Length)
+            throw new InvalidDataException("the input tape has data after its last frame");
+        return tape;
+    }
+
+    /// <summary>A source that plays the tape from its first frame; call <see cref="Player.TryNextFrame"/> before each world step.</summary>
+    public Player Play() => new(_bytes.GetBuffer().AsSpan(0, (int)_bytes.Length).ToArray());
+
+    private int Changed(InputFrame frame, bool keys)
+    {
+        var held = keys ? _held : _buttonsHeld;
+        var count = 0;
+        for (var i = 0; i < held.Length; i++)
+        {
+            if ((keys ? frame.KeyBits(i) : frame.ButtonBits(i)) != held[i])
+                count++;
+        }
+
+        return count;
+    }
+
+    // Only what differs from "held as before, nothing happened" is written.
+    private void WriteChanges(int count, InputFrame frame, bool keys)
+    {
+        var held = keys ? _held : _buttonsHeld;
+        _writer.Write((byte)count);
+        for (var i = 0; i < held.Length; i++)
+        {
+            var now = keys ? frame.KeyBits(i) : frame.ButtonBits(i);
+            if (now == held[i])
+                continue;
+            _writer.Write((byte)i);
+            _writer.Write((byte)now);
+            held[i] = now & 1;
+        }
+    }
+
+    private void WriteVector(Vector2 v)
+    {
+        _writer.Write(v.X);
+        _writer.Write(v.Y);
+    }
+
+    /// <summary>Plays a tape back: each frame's time first, then its input when the world polls.</summary>
+    public sealed class Player : IInputSource
+    {
+        private readonly byte[] _data;
+        private readonly BinaryReader _reader;
+        private readonly List<(int Index, int Bits)> _keys = [];
+        private readonly List<(int Index, int Bits)> _buttons = [];
+        private readonly List<char> _typed = [];
+        private float _time;
+        private Vector2 _position;
+        private Vector2 _delta;
+        private bool _pending;
+
+        internal Player(byte[] data)
+        {
+            _data = data;
+            _reader = new BinaryReader(new MemoryStream(data, writable: false));
+        }
+
+        /// <summary>Frames played so far.</summary>
+        public int FramesPlayed { get; private set; }
+
+        internal int Offset { get; private set; }
+
+        /// <summary>
+        /// Reads the next frame and gives its unscaled time, to step the world by; false when the
+        /// tape is over. The frame's input is handed over at the next <see cref="Poll"/>.
+        /// </summary>
+        public bool TryNextFrame(out float unscaledDeltaTime)
+        {
+            if (!TryReadFrame(out unscaledDeltaTime))
+                return false;
+            FramesPlayed++;
+            return true;
+        }
+
+        /// <inheritdoc/>
+        public void Poll(InputFrame frame)
+        {
+            if (!_pending)
+                return;
+            _pending = false;
+            // The frame's events are cleared and its held state runs on from the frame before, as it
+            // did when recorded: only what changed was stored.
+            foreach (var (index, bits) in _keys)
+                frame.SetKeyBits(index, bits);
+            foreach (var (index, bits) in _buttons)
+                frame.SetButtonBits(index, bits);
+
+            frame.SetPointer(_position, _delta);
+            foreach (var c in _typed)
+                frame.Type(c);
+        }
+
+        internal bool TryReadFrame(out float unscaledDeltaTime)
+        {
+            unscaledDeltaTime = _time;
+            if (Offset >= _data.Length)
+                return false;
+            var reader = _reader;
+            reader.BaseStream.Position = Offset;
+            try
+            {
+                int flags = reader.ReadByte();
+                if (flags > 63)
+                    throw new InvalidDataException($"frame flags {flags} are unknown");
+                if ((flags & FlagTime) != 0)
+                    _time = reader.ReadSingle();
+                if ((flags & FlagPosition) != 0)
+                    _position = ReadVector(reader);
+                _delta = (flags & FlagDelta) != 0 ? ReadVector(reader) : Vector2.Zero;
+                ReadChanges(reader, flags, FlagKeys, _keys, InputFrame.KeyCount);
+                ReadChanges(reader, flags, FlagButtons, _buttons, InputFrame.PointerButtonCount);
+                _typed.Clear();
+                if ((flags & FlagTyped) != 0)
+                {
+                    int count = reader.ReadByte();
+                    for (var i = 0; i < count; i++)
+                        _typed.Add((char)reader.ReadUInt16());
+                }
+            }
+            catch (EndOfStreamException)
+            {
+                return false;
+            }
+
+            Offset = (int)reader.BaseStream.Position;
+            unscaledDeltaTime = _time;
+            _pending = true;
+            return true;
+        }
+
+        private static void ReadChanges(BinaryReader reader, int flags, int flag, List<(int, int)> into, int limit)
+        {
+            into.Clear();
+            if ((flags & flag) == 0)
+                return;
+            int count = reader.ReadByte();
+            for (var i = 0; i < count; i++)
+            {
+                int index = reader.ReadByte();
+                int bits = reader.ReadByte();
+                if (index >= limit || bits > 7)
+                    throw new InvalidDataException($"input {index} with state {bits} is not on this build's list");
+                into.Add((index, bits));
+            }
+        }
+
+        private static Vector2 ReadVector(BinaryReader reader) => new(reader.ReadSingle(), reader.ReadSingle());
+    }
+}
