@@ -53,6 +53,7 @@ public static partial class MainScene
         BuildPlayer(scene);
         WireCore(scene);
         BuildDevCameras(scene);
+        WireGamepad(scene);
         return scene;
     }
 
@@ -82,4 +83,7 @@ public static partial class MainScene
 
     /// <summary>Fields of the level manager that point into the other areas: MainScene.Core.cs.</summary>
     static partial void WireCore(SceneParts scene);
+
+    /// <summary>The gamepad's shortcuts on the canvas's buttons: MainScene.Gamepad.cs.</summary>
+    static partial void WireGamepad(SceneParts scene);
 }

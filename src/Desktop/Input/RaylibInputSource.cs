@@ -2,6 +2,10 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Runner.Runtime;
+using NativeAxis = Raylib_cs.GamepadAxis;
+using NativeButton = Raylib_cs.GamepadButton;
+using PadAxis = Runner.Runtime.GamepadAxis;
+using PadButton = Runner.Runtime.GamepadButton;
 
 namespace Runner.Desktop;
 
@@ -20,6 +24,14 @@ internal interface IDeviceInput
 
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     Vector2 PointerPosition { get; }
+
+    /// <summary>The first connected gamepad's number, or -1 when none is connected.</summary>
+    int FirstGamepad();
+
+    bool IsGamepadButtonDown(int gamepad, NativeButton button);
+
+    /// <summary>An axis as the device gives it, -1 to 1; the sticks' y grows downwards.</summary>
+    float GamepadAxisMovement(int gamepad, NativeAxis axis);
 }
 
 /// <summary>
@@ -27,13 +39,42 @@ internal interface IDeviceInput
 /// raylib's queue, so a key pressed and released between two frames is still seen (pressed and
 /// released in one frame); held state comes from the keys' current state. The mouse's primary
 /// button is the touch. raylib keeps no queue for mouse buttons: a click shorter than a frame is
-/// not seen, so end-to-end scripts hold the button for at least a frame.
+/// not seen, so end-to-end scripts hold the button for at least a frame. The same holds for the
+/// first connected gamepad, whose buttons and sticks are read as they stand each frame; its sticks'
+/// y is turned to grow upwards, as the canvas does.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Native, KeyboardKey Alternative)[] s_keys = BuildKeyTable();
     private static readonly Key[] s_byNative = BuildNativeLookup();
     private static readonly MouseButton[] s_buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
+    /// <summary>raylib names buttons by their place: the lower right face button is our A.</summary>
+    private static readonly (PadButton Button, NativeButton Native)[] s_padButtons =
+    [
+        (PadButton.A, NativeButton.RightFaceDown),
+        (PadButton.B, NativeButton.RightFaceRight),
+        (PadButton.X, NativeButton.RightFaceLeft),
+        (PadButton.Y, NativeButton.RightFaceUp),
+        (PadButton.Start, NativeButton.MiddleRight),
+        (PadButton.Back, NativeButton.MiddleLeft),
+        (PadButton.LeftShoulder, NativeButton.LeftTrigger1),
+        (PadButton.RightShoulder, NativeButton.RightTrigger1),
+        (PadButton.DpadUp, NativeButton.LeftFaceUp),
+        (PadButton.DpadDown, NativeButton.LeftFaceDown),
+        (PadButton.DpadLeft, NativeButton.LeftFaceLeft),
+        (PadButton.DpadRight, NativeButton.LeftFaceRight),
+        (PadButton.LeftStick, NativeButton.LeftThumb),
+        (PadButton.RightStick, NativeButton.RightThumb),
+    ];
+
+    private static readonly (PadAxis Axis, NativeAxis Native, float Sign)[] s_padAxes =
+    [
+        (PadAxis.LeftX, NativeAxis.LeftX, 1f),
+        (PadAxis.LeftY, NativeAxis.LeftY, -1f),
+        (PadAxis.RightX, NativeAxis.RightX, 1f),
+        (PadAxis.RightY, NativeAxis.RightY, -1f),
+    ];
 
     private readonly ICanvasMapper _mapper;
     private readonly IDeviceInput _device;
@@ -92,6 +133,19 @@ public sealed class RaylibInputSource : IInputSource
 
         for (var i = 0; i < s_buttons.Length; i++)
             frame.SetButton(i, _device.IsButtonDown(s_buttons[i]));
+
+        PollGamepad(frame);
+    }
+
+    // A pad unplugged in play lets go of everything it held.
+    private void PollGamepad(InputFrame frame)
+    {
+        var pad = _device.FirstGamepad();
+        frame.GamepadConnected = pad >= 0;
+        foreach (var (button, native) in s_padButtons)
+            frame.SetGamepadButton(button, pad >= 0 && _device.IsGamepadButtonDown(pad, native));
+        foreach (var (axis, native, sign) in s_padAxes)
+            frame.SetGamepadAxis(axis, pad >= 0 ? sign * _device.GamepadAxisMovement(pad, native) : 0f);
     }
 
     private static (Key, KeyboardKey, KeyboardKey)[] BuildKeyTable()
@@ -147,5 +201,23 @@ public sealed class RaylibInputSource : IInputSource
         public bool IsButtonDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
 
         public Vector2 PointerPosition => Raylib.GetMousePosition();
+
+        public int FirstGamepad()
+        {
+            for (var i = 0; i < MaxGamepads; i++)
+            {
+                if (Raylib.IsGamepadAvailable(i))
+                    return i;
+            }
+
+            return -1;
+        }
+
+        public bool IsGamepadButtonDown(int gamepad, NativeButton button) => Raylib.IsGamepadButtonDown(gamepad, button);
+
+        public float GamepadAxisMovement(int gamepad, NativeAxis axis) => Raylib.GetGamepadAxisMovement(gamepad, axis);
+
+        // raylib's own limit on gamepads it tracks.
+        private const int MaxGamepads = 4;
     }
 }

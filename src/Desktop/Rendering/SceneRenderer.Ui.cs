@@ -11,6 +11,13 @@ internal sealed partial class SceneRenderer
 
     private const int CornerSegments = 6;
 
+    /// <summary>Gap between a focused control and its ring, in canvas pixels.</summary>
+    private const float FocusMargin = 14f;
+
+    private const float FocusThickness = 10f;
+
+    private const float FocusCornerRadius = 36f;
+
     /// <summary>
     /// The canvases, in the UI's draw order, in canvas pixels mapped onto the whole target: the
     /// projection flips the canvas's y-up pixels into raylib's y-down drawing.
@@ -42,6 +49,7 @@ internal sealed partial class SceneRenderer
             }
         }
 
+        DrawFocus(world);
         DrawCursor(world);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -142,6 +150,26 @@ internal sealed partial class SceneRenderer
         }
 
         EndText();
+    }
+
+    /// <summary>
+    /// The gamepad's focus: a ring just outside the focused control's rectangle that breathes, so the
+    /// eye finds it on any colour; a dark ring under a light one keeps it clear on light cards.
+    /// </summary>
+    private static void DrawFocus(World world)
+    {
+        if (world.Ui.FocusedControl?.Object.GetComponent<RectTransform>() is not { } rect)
+            return;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetScreenCorners(corners);
+        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        var pulse = 0.5f + (0.5f * MathF.Sin((float)world.Time.UnscaledTime * MathF.Tau * 1.5f));
+        var grow = FocusMargin + (pulse * 6f);
+        var box = new Rectangle(min.X - grow, Letterbox.CanvasHeight - max.Y - grow, max.X - min.X + (2f * grow), max.Y - min.Y + (2f * grow));
+        var roundness = MathF.Min(0.9f, 2f * FocusCornerRadius / MathF.Max(MathF.Min(box.Width, box.Height), 1f));
+        Raylib.DrawRectangleRoundedLinesEx(box, roundness, CornerSegments, FocusThickness + 6f, new Raylib_cs.Color(40, 20, 70, 200));
+        Raylib.DrawRectangleRoundedLinesEx(box, roundness, CornerSegments, FocusThickness, new Raylib_cs.Color((byte)255, (byte)(200 + (55 * pulse)), (byte)60, (byte)255));
     }
 
     /// <summary>The cursor picture at the pointer, the same size on the screen whatever the window's size.</summary>

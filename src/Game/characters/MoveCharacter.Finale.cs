@@ -25,8 +25,10 @@ public partial class MoveCharacter
         var input = World.Input;
         if (Global.sm_iLevelPauses > 0)
             return;
-        // A press on a control (the settings button, a popup) is not a tap.
-        var tapped = input.GetKeyUp(Key.Space) || (input.GetPointerButtonDown(0) && World.Ui.PressedControl is null);
+        // A press on a control (the settings button, a popup) is not a tap, nor is the pad's A in a popup.
+        var tapped = input.GetKeyUp(Key.Space)
+            || (input.GetPointerButtonDown(0) && World.Ui.PressedControl is null)
+            || (input.GetGamepadButtonDown(GamepadButton.A) && !World.Ui.HasModalLayer);
         if (!tapped)
             return;
 

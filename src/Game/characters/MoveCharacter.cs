@@ -157,14 +157,17 @@ public partial class MoveCharacter : CharacterBase
         if (Global.sm_iLevelPauses > 0 || World.Ui.HasKeyboardFocus)
             return;
 
+        // The arrow keys, A and D, the d-pad and the stick: a stick leaned part way steers slower.
         var input = World.Input;
-        if (input.GetKey(Key.Right) || input.GetKey(Key.D))
+        var fSteer = input.GetAxis("Horizontal");
+        if (fSteer != 0f)
         {
-            Move(Transform.Right);
+            Move(fSteer * Transform.Right);
         }
-        else if (input.GetKey(Key.Left) || input.GetKey(Key.A))
+        else if (!m_IsRunning && input.GetGamepadButtonDown(GamepadButton.A) && !World.Ui.HasModalLayer)
         {
-            Move(-Transform.Right);
+            // The pad's A starts the run where the runner stands.
+            Move(Vector3.Zero);
         }
         else if (Global.sm_bDevMode && input.GetKey(Key.Down))
         {

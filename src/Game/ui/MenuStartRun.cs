@@ -25,12 +25,13 @@ public class MenuStartRun : ObjectPopup
     protected override void OnFrame()
     {
         // Only what starts the run takes the prompt away: a sideways drag that did not begin on a
-        // control (a boost card, the settings button), or a steering key. A tap starts nothing.
+        // control (a boost card, the settings button), a steering key, the pad's d-pad or stick, or
+        // its A. A tap starts nothing.
         var input = World.Input;
         var dragged = Dragged(input);
         if (Global.sm_iLevelPauses > 0 || World.Ui.HasKeyboardFocus)
             return;
-        if (!dragged && !IsSteeringKeyDown(input))
+        if (!dragged && !IsStartInput(input))
             return;
         Global.sm_bTouchDetected = true;
         if (m_bHideRequested)
@@ -62,6 +63,6 @@ public class MenuStartRun : ObjectPopup
         return moved;
     }
 
-    private static bool IsSteeringKeyDown(InputState input) =>
-        input.GetKey(Key.Left) || input.GetKey(Key.Right) || input.GetKey(Key.A) || input.GetKey(Key.D);
+    private bool IsStartInput(InputState input) =>
+        input.GetAxis("Horizontal") != 0f || (input.GetGamepadButtonDown(GamepadButton.A) && !World.Ui.HasModalLayer);
 }

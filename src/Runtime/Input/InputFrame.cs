@@ -17,12 +17,14 @@ public sealed class InputFrame
 
     internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
-    private readonly bool[] _keyHeld = new bool[KeyCount];
-    private readonly bool[] _keyPressed = new bool[KeyCount];
-    private readonly bool[] _keyReleased = new bool[KeyCount];
-    private readonly bool[] _buttonHeld = new bool[PointerButtonCount];
-    private readonly bool[] _buttonPressed = new bool[PointerButtonCount];
-    private readonly bool[] _buttonReleased = new bool[PointerButtonCount];
+    internal static readonly int GamepadButtonCount = Enum.GetValues<GamepadButton>().Length;
+
+    internal static readonly int GamepadAxisCount = Enum.GetValues<GamepadAxis>().Length;
+
+    private readonly SwitchStates _keys = new(KeyCount);
+    private readonly SwitchStates _buttons = new(PointerButtonCount);
+    private readonly SwitchStates _pad = new(GamepadButtonCount);
+    private readonly float[] _axes = new float[GamepadAxisCount];
     private readonly char[] _typed = new char[MaxTypedCharacters];
 
     /// <summary>Pointer position in canvas pixels (1080 x 1920, origin bottom-left).</summary>
@@ -37,39 +39,35 @@ public sealed class InputFrame
     internal int TypedCount { get; private set; }
 
     /// <summary>True while <paramref name="key"/> is down; <see cref="Key.None"/> and unknown values read false.</summary>
-    public bool IsKeyHeld(Key key) => Valid(key) && _keyHeld[(int)key];
+    public bool IsKeyHeld(Key key) => Valid(key) && _keys.Held((int)key);
 
     /// <summary>True when <paramref name="key"/> went down since the last frame, even if it is already up again.</summary>
-    public bool WasKeyPressed(Key key) => Valid(key) && _keyPressed[(int)key];
+    public bool WasKeyPressed(Key key) => Valid(key) && _keys.Pressed((int)key);
 
     /// <summary>True when <paramref name="key"/> went up since the last frame.</summary>
-    public bool WasKeyReleased(Key key) => Valid(key) && _keyReleased[(int)key];
+    public bool WasKeyReleased(Key key) => Valid(key) && _keys.Released((int)key);
 
     /// <summary>True while pointer <paramref name="button"/> (0 to <see cref="PointerButtonCount"/> - 1) is down; other numbers read false.</summary>
-    public bool IsButtonHeld(int button) => ValidButton(button) && _buttonHeld[button];
+    public bool IsButtonHeld(int button) => ValidButton(button) && _buttons.Held(button);
 
     /// <summary>True when pointer <paramref name="button"/> went down since the last frame, even if it is already up again.</summary>
-    public bool WasButtonPressed(int button) => ValidButton(button) && _buttonPressed[button];
+    public bool WasButtonPressed(int button) => ValidButton(button) && _buttons.Pressed(button);
 
     /// <summary>True when pointer <paramref name="button"/> went up since the last frame.</summary>
-    public bool WasButtonReleased(int button) => ValidButton(button) && _buttonReleased[button];
+    public bool WasButtonReleased(int button) => ValidButton(button) && _buttons.Released(button);
 
     /// <summary>The key went down. A key already held is left as it is.</summary>
     public void PressKey(Key key)
     {
-        if (!Valid(key) || _keyHeld[(int)key])
-            return;
-        _keyHeld[(int)key] = true;
-        _keyPressed[(int)key] = true;
+        if (Valid(key))
+            _keys.Press((int)key);
     }
 
     /// <summary>The key went up. A key that is not held is left as it is.</summary>
     public void ReleaseKey(Key key)
     {
-        if (!Valid(key) || !_keyHeld[(int)key])
-            return;
-        _keyHeld[(int)key] = false;
-        _keyReleased[(int)key] = true;
+        if (Valid(key))
+            _keys.Release((int)key);
     }
 
     /// <summary>Brings the held state of <paramref name="key"/> to <paramref name="down"/>, pressing or releasing as needed.</summary>
@@ -84,19 +82,15 @@ public sealed class InputFrame
     /// <summary>The pointer button went down. A button already held, or out of range, is left as it is.</summary>
     public void PressButton(int button)
     {
-        if (!ValidButton(button) || _buttonHeld[button])
-            return;
-        _buttonHeld[button] = true;
-        _buttonPressed[button] = true;
+        if (ValidButton(button))
+            _buttons.Press(button);
     }
 
     /// <summary>The pointer button went up. A button that is not held, or out of range, is left as it is.</summary>
     public void ReleaseButton(int button)
     {
-        if (!ValidButton(button) || !_buttonHeld[button])
-            return;
-        _buttonHeld[button] = false;
-        _buttonReleased[button] = true;
+        if (ValidButton(button))
+            _buttons.Release(button);
     }
 
     /// <summary>Brings the held state of <paramref name="button"/> to <paramref name="down"/>, pressing or releasing as needed.</summary>
@@ -106,6 +100,35 @@ public sealed class InputFrame
             PressButton(button);
         else
             ReleaseButton(button);
+    }
+
+    /// <summary>A gamepad is connected: its buttons and axes are read.</summary>
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>True while gamepad <paramref name="button"/> is down; <see cref="GamepadButton.None"/> and unknown values read false.</summary>
+    public bool IsGamepadButtonHeld(GamepadButton button) => Valid(button) && _pad.Held((int)button);
+
+    /// <summary>True when gamepad <paramref name="button"/> went down since the last frame.</summary>
+    public bool WasGamepadButtonPressed(GamepadButton button) => Valid(button) && _pad.Pressed((int)button);
+
+    /// <summary>True when gamepad <paramref name="button"/> went up since the last frame.</summary>
+    public bool WasGamepadButtonReleased(GamepadButton button) => Valid(button) && _pad.Released((int)button);
+
+    /// <summary>Where <paramref name="axis"/> stands, from -1 to 1; unknown axes read 0.</summary>
+    public float GetGamepadAxis(GamepadAxis axis) => (uint)axis < (uint)GamepadAxisCount ? _axes[(int)axis] : 0f;
+
+    /// <summary>Brings the held state of gamepad <paramref name="button"/> to <paramref name="down"/>, pressing or releasing as needed.</summary>
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        if (Valid(button))
+            _pad.Set((int)button, down);
+    }
+
+    /// <summary>Puts <paramref name="axis"/> at <paramref name="value"/>, clamped to -1..1 (NaN reads as centred).</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        if ((uint)axis < (uint)GamepadAxisCount)
+            _axes[(int)axis] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
     }
 
     /// <summary>Moves the pointer to <paramref name="canvasPosition"/>; the motion adds to this frame's delta.</summary>
@@ -135,31 +158,30 @@ public sealed class InputFrame
     /// <summary>Clears the events of the last frame; held state and the pointer position stay.</summary>
     internal void ClearEvents()
     {
-        Array.Clear(_keyPressed);
-        Array.Clear(_keyReleased);
-        Array.Clear(_buttonPressed);
-        Array.Clear(_buttonReleased);
+        _keys.ClearEvents();
+        _buttons.ClearEvents();
+        _pad.ClearEvents();
         PointerDelta = Vector2.Zero;
         TypedCount = 0;
     }
 
     /// <summary>
-    /// Brings this frame to the union of two sources' frames of the same moment: a key is held when
-    /// either holds it, and either's press or release is seen; the pointer, its motion and its buttons
-    /// follow <paramref name="over"/> alone. Typed text is <paramref name="under"/>'s, then <paramref name="over"/>'s.
+    /// Brings this frame to the union of two sources' frames of the same moment: a key or gamepad
+    /// button is held when either holds it, and either's press or release is seen; each gamepad axis
+    /// is the one of the two pushed further. The pointer, its motion and its buttons follow
+    /// <paramref name="over"/> alone. Typed text is <paramref name="under"/>'s, then <paramref name="over"/>'s.
     /// </summary>
     internal void Layer(InputFrame under, InputFrame over)
     {
         for (var i = 1; i < KeyCount; i++)
-        {
-            Follow(_keyHeld, _keyPressed, _keyReleased, i,
-                under._keyHeld[i] || over._keyHeld[i],
-                under._keyPressed[i] || over._keyPressed[i],
-                under._keyReleased[i] || over._keyReleased[i]);
-        }
-
+            _keys.Union(i, under._keys, over._keys);
+        for (var i = 1; i < GamepadButtonCount; i++)
+            _pad.Union(i, under._pad, over._pad);
+        for (var i = 0; i < GamepadAxisCount; i++)
+            _axes[i] = MathF.Abs(over._axes[i]) >= MathF.Abs(under._axes[i]) ? over._axes[i] : under._axes[i];
+        GamepadConnected = under.GamepadConnected || over.GamepadConnected;
         for (var i = 0; i < PointerButtonCount; i++)
-            Follow(_buttonHeld, _buttonPressed, _buttonReleased, i, over._buttonHeld[i], over._buttonPressed[i], over._buttonReleased[i]);
+            _buttons.Copy(i, over._buttons);
 
         PointerDelta = over.PointerDelta;
         PointerPosition = over.PointerPosition;
@@ -167,36 +189,13 @@ public sealed class InputFrame
         Type(over.TypedCharacters);
     }
 
-    /// <summary>Releases everything held, as when the window loses focus.</summary>
+    /// <summary>Releases everything held and centres the sticks, as when the window loses focus.</summary>
     public void ReleaseAll()
     {
-        for (var i = 0; i < KeyCount; i++)
-            ReleaseKey((Key)i);
-        for (var i = 0; i < PointerButtonCount; i++)
-            ReleaseButton(i);
-    }
-
-    // Moves one key or button to the wanted held state through presses and releases, so that a
-    // short press (down and up since the last frame) and a press again while held both show.
-    private static void Follow(bool[] held, bool[] pressed, bool[] released, int i, bool wantHeld, bool wasPressed, bool wasReleased)
-    {
-        if (wasPressed && held[i] && wasReleased)
-        {
-            held[i] = false;
-            released[i] = true;
-        }
-
-        if ((wasPressed || wantHeld) && !held[i])
-        {
-            held[i] = true;
-            pressed[i] = true;
-        }
-
-        if (!wantHeld && held[i])
-        {
-            held[i] = false;
-            released[i] = true;
-        }
+        _keys.ReleaseAll();
+        _buttons.ReleaseAll();
+        _pad.ReleaseAll();
+        Array.Clear(_axes);
     }
 
     // Held, pressed and released as bits 1, 2 and 4: the input tape stores and restores frames exactly.
@@ -227,4 +226,6 @@ public sealed class InputFrame
     private static bool Valid(Key key) => (uint)key < (uint)KeyCount && key != Key.None;
 
     private static bool ValidButton(int button) => (uint)button < PointerButtonCount;
+
+    private static bool Valid(GamepadButton button) => (uint)button < (uint)GamepadButtonCount && button != GamepadButton.None;
 }

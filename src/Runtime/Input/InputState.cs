@@ -14,6 +14,9 @@ public sealed class InputState(IInputSource source)
     /// </summary>
     public const float PointerAxisScale = 0.1f;
 
+    /// <summary>How far a stick must lean before it counts; the rest of its travel is rescaled to 0..1.</summary>
+    public const float StickDeadZone = 0.25f;
+
     private readonly InputFrame _frame = new();
     private readonly InputFrame _sourceFrame = new();
     private readonly InputFrame _overlayFrame = new();
@@ -68,16 +71,33 @@ public sealed class InputState(IInputSource source)
     /// <summary>Touches on the screen: on the desktop 1 while the primary button is held.</summary>
     public int TouchCount => _frame.IsButtonHeld(0) ? 1 : 0;
 
+    /// <summary>A gamepad is connected.</summary>
+    public bool GamepadConnected => _frame.GamepadConnected;
+
+    /// <summary>Gamepad button held this frame.</summary>
+    public bool GetGamepadButton(GamepadButton button) => _frame.IsGamepadButtonHeld(button);
+
+    /// <summary>Gamepad button went down since the last frame (also when it went up again before this frame).</summary>
+    public bool GetGamepadButtonDown(GamepadButton button) => _frame.WasGamepadButtonPressed(button);
+
+    /// <summary>Gamepad button went up since the last frame.</summary>
+    public bool GetGamepadButtonUp(GamepadButton button) => _frame.WasGamepadButtonReleased(button);
+
+    /// <summary>A stick axis as the device gives it, from -1 to 1, without a dead zone.</summary>
+    public float GetGamepadAxis(GamepadAxis axis) => _frame.GetGamepadAxis(axis);
+
     /// <summary>
     /// Named axes: "Horizontal" (Left or A is -1, Right or D is +1), "Vertical" (Down or S is -1,
     /// Up or W is +1), both 0 when opposite keys are held, and a key tapped since the last frame
-    /// counts as held for this frame; "Mouse X" and "Mouse Y" are this frame's
-    /// pointer motion times <see cref="PointerAxisScale"/>. An unknown name reads 0.
+    /// counts as held for this frame; when no key of the axis is held, the gamepad's d-pad gives
+    /// -1 or +1 the same way, and else its left stick beyond <see cref="StickDeadZone"/>, rescaled so
+    /// that the stick's full travel reads 1. "Mouse X" and "Mouse Y" are this frame's pointer motion
+    /// times <see cref="PointerAxisScale"/>. An unknown name reads 0.
     /// </summary>
     public float GetAxis(string name) => name switch
     {
-        "Horizontal" => KeyAxis(Key.Left, Key.A, Key.Right, Key.D),
-        "Vertical" => KeyAxis(Key.Down, Key.S, Key.Up, Key.W),
+        "Horizontal" => SteerAxis(Key.Left, Key.A, Key.Right, Key.D, GamepadButton.DpadLeft, GamepadButton.DpadRight, GamepadAxis.LeftX),
+        "Vertical" => SteerAxis(Key.Down, Key.S, Key.Up, Key.W, GamepadButton.DpadDown, GamepadButton.DpadUp, GamepadAxis.LeftY),
         "Mouse X" => _frame.PointerDelta.X * PointerAxisScale,
         "Mouse Y" => _frame.PointerDelta.Y * PointerAxisScale,
         _ => 0f,
@@ -125,16 +145,28 @@ public sealed class InputState(IInputSource source)
         _typedTextValid = false;
     }
 
-    private float KeyAxis(Key negative, Key negativeAlt, Key positive, Key positiveAlt)
+    /// <summary>A stick value with the dead zone taken out: 0 inside it, then 0..1 over the rest of the travel, keeping the sign.</summary>
+    public static float ApplyDeadZone(float value)
     {
-        var value = 0f;
-        if (Active(negative) || Active(negativeAlt))
-            value -= 1f;
-        if (Active(positive) || Active(positiveAlt))
-            value += 1f;
-        return value;
+        var magnitude = MathF.Abs(value);
+        if (magnitude <= StickDeadZone)
+            return 0f;
+        return MathF.CopySign(MathF.Min((magnitude - StickDeadZone) / (1f - StickDeadZone), 1f), value);
     }
 
-    // A key tapped between two frames counts for the frame that sees the tap.
+    private float SteerAxis(Key negative, Key negativeAlt, Key positive, Key positiveAlt, GamepadButton padNegative, GamepadButton padPositive, GamepadAxis stick)
+    {
+        if (Active(negative) || Active(negativeAlt) || Active(positive) || Active(positiveAlt))
+            return Sign(Active(negative) || Active(negativeAlt), Active(positive) || Active(positiveAlt));
+        if (Active(padNegative) || Active(padPositive))
+            return Sign(Active(padNegative), Active(padPositive));
+        return ApplyDeadZone(_frame.GetGamepadAxis(stick));
+    }
+
+    private static float Sign(bool negative, bool positive) => (negative ? -1f : 0f) + (positive ? 1f : 0f);
+
+    // A key or button tapped between two frames counts for the frame that sees the tap.
     private bool Active(Key key) => _frame.IsKeyHeld(key) || _frame.WasKeyPressed(key);
+
+    private bool Active(GamepadButton button) => _frame.IsGamepadButtonHeld(button) || _frame.WasGamepadButtonPressed(button);
 }

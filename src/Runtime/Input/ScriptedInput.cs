@@ -64,6 +64,25 @@ public sealed class ScriptedInput : IInputSource
     public void ReleaseButton(int button, int afterFrames = 0) =>
         Queue(afterFrames, new ScriptEvent { Kind = EventKind.ReleaseButton, Button = button });
 
+    /// <summary>Presses gamepad <paramref name="button"/>; it stays held until released. Any gamepad event connects the scripted pad.</summary>
+    public void PressGamepadButton(GamepadButton button, int afterFrames = 0) =>
+        Queue(afterFrames, new ScriptEvent { Kind = EventKind.PressPad, PadButton = button });
+
+    /// <summary>Releases gamepad <paramref name="button"/>.</summary>
+    public void ReleaseGamepadButton(GamepadButton button, int afterFrames = 0) =>
+        Queue(afterFrames, new ScriptEvent { Kind = EventKind.ReleasePad, PadButton = button });
+
+    /// <summary>Presses and releases gamepad <paramref name="button"/> within one frame.</summary>
+    public void TapGamepadButton(GamepadButton button, int afterFrames = 0)
+    {
+        PressGamepadButton(button, afterFrames);
+        ReleaseGamepadButton(button, afterFrames);
+    }
+
+    /// <summary>Puts gamepad <paramref name="axis"/> at <paramref name="value"/> (-1 to 1) until it is set again.</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value, int afterFrames = 0) =>
+        Queue(afterFrames, new ScriptEvent { Kind = EventKind.PadAxis, Axis = axis, Value = value });
+
     /// <summary>Types <paramref name="text"/>; all of it arrives in one frame.</summary>
     public void TypeText(string text, int afterFrames = 0) =>
         Queue(afterFrames, new ScriptEvent { Kind = EventKind.Type, Text = text });
@@ -95,7 +114,13 @@ public sealed class ScriptedInput : IInputSource
                 case EventKind.MovePointer: frame.MovePointer(e.Position); break;
                 case EventKind.PlacePointer: frame.WarpPointer(e.Position); break;
                 case EventKind.Type: frame.Type(e.Text); break;
+                case EventKind.PressPad: frame.SetGamepadButton(e.PadButton, true); break;
+                case EventKind.ReleasePad: frame.SetGamepadButton(e.PadButton, false); break;
+                case EventKind.PadAxis: frame.SetGamepadAxis(e.Axis, e.Value); break;
             }
+
+            if (e.Kind is EventKind.PressPad or EventKind.ReleasePad or EventKind.PadAxis)
+                frame.GamepadConnected = true;
         }
 
         _events.RemoveRange(kept, _events.Count - kept);
@@ -117,6 +142,9 @@ public sealed class ScriptedInput : IInputSource
         MovePointer,
         PlacePointer,
         Type,
+        PressPad,
+        ReleasePad,
+        PadAxis,
     }
 
     private struct ScriptEvent
@@ -127,5 +155,8 @@ public sealed class ScriptedInput : IInputSource
         public int Button;
         public Vector2 Position;
         public string? Text;
+        public GamepadButton PadButton;
+        public GamepadAxis Axis;
+        public float Value;
     }
 }

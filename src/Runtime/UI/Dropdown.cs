@@ -121,7 +121,9 @@ public sealed class Dropdown : Selectable
         var blocker = World.CreateObject("Blocker", _list.Transform);
         blocker.AddComponent<RectTransform>().StretchToParent();
         blocker.AddComponent<UiImage>().Color = Color.Clear;
-        blocker.AddComponent<Button>().OnClick.AddListener(Hide);
+        var dismiss = blocker.AddComponent<Button>();
+        dismiss.OnClick.AddListener(Hide);
+        dismiss.GamepadShortcut = GamepadButton.B;
 
         var panel = World.CreateObject("Panel", _list.Transform);
         var panelRect = panel.AddComponent<RectTransform>();

@@ -82,6 +82,9 @@ public sealed class InputField : Selectable
 
     internal override void PointerDown(Vector2 canvasPoint) => ActivateInputField();
 
+    /// <summary>Typing needs a keyboard: the gamepad's focus passes it by.</summary>
+    internal override bool TakesFocus => false;
+
     /// <summary>Applies one frame of typing; returns true when the text changed.</summary>
     internal bool Type(ReadOnlySpan<char> typed, bool backspace)
     {

@@ -7,7 +7,7 @@ public enum SelectableState
 {
     /// <summary>Interactive, with the pointer neither over it nor pressing it.</summary>
     Normal,
-    /// <summary>The pointer is over it and not pressing.</summary>
+    /// <summary>The pointer is over it and not pressing, or it has the gamepad's focus.</summary>
     Hovered,
     /// <summary>Pressed on it and still held over it.</summary>
     Pressed,
@@ -19,7 +19,8 @@ public enum SelectableState
 /// A control the pointer works: button, toggle, slider, dropdown, input field. The pointer reaches
 /// it through a raycast-target graphic on its object or a descendant. Its state colour tints its
 /// <see cref="TargetGraphic"/>. A control that is not interactable, or a disabled component, still
-/// blocks the pointer but does nothing.
+/// blocks the pointer but does nothing. A gamepad reaches it through the UI's focus
+/// (<see cref="UiSystem.FocusedControl"/>) or its <see cref="GamepadShortcut"/>.
 /// </summary>
 public abstract class Selectable : Component
 {
@@ -53,6 +54,13 @@ public abstract class Selectable : Component
     /// <summary>Tint in <see cref="SelectableState.Disabled"/>; half transparent by default.</summary>
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>
+    /// A gamepad button that clicks this control wherever the focus is, while the control is
+    /// interactive and nothing covers it (a close button on B, a menu button on Start); when several
+    /// share a button, the one drawn on top wins. <see cref="GamepadButton.None"/>, the default, is none.
+    /// </summary>
+    public GamepadButton GamepadShortcut { get; set; }
+
     /// <summary>Interactable, enabled and on an active object.</summary>
     public bool IsInteractive => Interactable && IsActiveAndEnabled;
 
@@ -60,7 +68,7 @@ public abstract class Selectable : Component
     public SelectableState State =>
         !IsInteractive ? SelectableState.Disabled
         : IsPressed ? SelectableState.Pressed
-        : IsHovered ? SelectableState.Hovered
+        : IsHovered || HasGamepadFocus ? SelectableState.Hovered
         : SelectableState.Normal;
 
     /// <summary>The colour of <see cref="State"/>.</summary>
@@ -78,6 +86,12 @@ public abstract class Selectable : Component
     /// <summary>Pressed on it, still held and still over it.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>It has the gamepad's focus and the focus is shown.</summary>
+    public bool HasGamepadFocus { get; internal set; }
+
+    /// <summary>The gamepad's focus may rest on it; input fields, which want typing, say no.</summary>
+    internal virtual bool TakesFocus => true;
+
     /// <summary>The pointer went down on this control.</summary>
     internal virtual void PointerDown(Vector2 canvasPoint) { }
 
@@ -86,4 +100,14 @@ public abstract class Selectable : Component
 
     /// <summary>Pressed and released over this control.</summary>
     internal virtual void Click() { }
+
+    /// <summary>The gamepad's confirm button while this control has the focus; a click by default.</summary>
+    internal virtual void Submit() => Click();
+
+    /// <summary>
+    /// A focus move in <paramref name="direction"/> (a unit step on one axis, y up) while this control
+    /// has the focus: true when the control used it itself (a slider moves its value), false to let
+    /// the focus move on.
+    /// </summary>
+    internal virtual bool Navigate(Vector2 direction) => false;
 }

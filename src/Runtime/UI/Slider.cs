@@ -83,7 +83,22 @@ public sealed class Slider : Selectable
         ShowValue();
     }
 
+    /// <summary>Share of the range one gamepad step left or right moves the value (at least 1 for whole numbers).</summary>
+    public const float NavigationStep = 0.1f;
+
     internal override void PointerDown(Vector2 canvasPoint) => PointerDrag(canvasPoint);
+
+    /// <summary>Left and right step the value; up and down leave it to the focus.</summary>
+    internal override bool Navigate(Vector2 direction)
+    {
+        if (direction.X == 0f)
+            return false;
+        var step = MathF.Abs(_max - _min) * NavigationStep;
+        if (_wholeNumbers)
+            step = MathF.Max(1f, MathF.Round(step));
+        Value = _value + (MathF.Sign(direction.X) * MathF.Sign(_max - _min) * step);
+        return true;
+    }
 
     internal override void PointerDrag(Vector2 canvasPoint)
     {

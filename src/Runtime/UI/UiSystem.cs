@@ -15,8 +15,13 @@ namespace Runner.Runtime;
 /// the held pointer, a press on an input field focuses it. The renderer calls <see cref="Refresh"/>
 /// again before drawing, to see what the frame changed; neither allocates.
 /// </para>
+/// <para>
+/// A gamepad works the same controls through a focus (UiSystem.Focus.cs): while a modal layer is up
+/// and the gamepad was the last device used, one control has the focus, the d-pad and the stick move
+/// it and the confirm button submits it.
+/// </para>
 /// </summary>
-public sealed class UiSystem(World world)
+public sealed partial class UiSystem(World world)
 {
     private const float CaretBlinkSeconds = 0.5f;
 
@@ -79,6 +84,13 @@ public sealed class UiSystem(World world)
             Collect(canvas.Object, canvas);
         }
 
+        HasModalLayer = false;
+        for (var i = 0; i < _selectables.Count; i++)
+        {
+            if (_selectables[i] is UiBlocker { IsActiveAndEnabled: true })
+                HasModalLayer = true;
+        }
+
         ApplyTints();
     }
 
@@ -133,11 +145,14 @@ public sealed class UiSystem(World world)
         if (FocusedInputField is { } field)
             Type(field, input);
 
+        WorkGamepad(input);
+
         for (var i = 0; i < _selectables.Count; i++)
         {
             var s = _selectables[i];
             s.IsHovered = s == _hovered;
             s.IsPressed = s == _pressed && s == _hovered;
+            s.HasGamepadFocus = s == FocusedControl;
         }
 
         ApplyTints();
@@ -197,6 +212,7 @@ public sealed class UiSystem(World world)
                 case Signal.Down: control.PointerDown(point); break;
                 case Signal.Drag: control.PointerDrag(point); break;
                 case Signal.Click: control.Click(); break;
+                case Signal.Submit: control.Submit(); break;
             }
         }
         catch (Exception e)
@@ -295,5 +311,6 @@ public sealed class UiSystem(World world)
         Down,
         Drag,
         Click,
+        Submit,
     }
 }

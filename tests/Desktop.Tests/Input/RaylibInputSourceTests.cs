@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Runner.Runtime;
+using GamepadAxis = Raylib_cs.GamepadAxis;
+using GamepadButton = Raylib_cs.GamepadButton;
 
 namespace Runner.Desktop.Tests.Input;
 
@@ -118,6 +120,32 @@ public sealed class RaylibInputSourceTests
         public Vector2 WindowToCanvas(Vector2 windowPixels) => new(windowPixels.X * 2, 1920 - (windowPixels.Y * 2));
     }
 
+    [Fact]
+    public void Gamepad_FaceButtonsAndSticks_ReachTheInputModel_WithYUp_AndLetGoWhenUnplugged()
+    {
+        _device.Gamepad = 1;
+        _device.PadDown.Add(GamepadButton.RightFaceDown);
+        _device.PadDown.Add(GamepadButton.MiddleRight);
+        _device.Axes[GamepadAxis.LeftX] = 0.8f;
+        _device.Axes[GamepadAxis.LeftY] = -1f;
+        Frame();
+
+        Assert.True(Input.GamepadConnected);
+        Assert.True(Input.GetGamepadButtonDown(Runtime.GamepadButton.A));
+        Assert.True(Input.GetGamepadButton(Runtime.GamepadButton.Start));
+        Assert.False(Input.GetGamepadButton(Runtime.GamepadButton.B));
+        Assert.Equal(0.8f, Input.GetGamepadAxis(Runtime.GamepadAxis.LeftX));
+        // raylib's stick y grows downwards; pushed away from the player it reads up.
+        Assert.Equal(1f, Input.GetGamepadAxis(Runtime.GamepadAxis.LeftY));
+        Assert.True(Input.GetAxis("Horizontal") > 0.7f);
+
+        _device.Gamepad = -1;
+        Frame();
+        Assert.False(Input.GamepadConnected);
+        Assert.True(Input.GetGamepadButtonUp(Runtime.GamepadButton.A));
+        Assert.Equal(0f, Input.GetAxis("Horizontal"));
+    }
+
     private sealed class FakeDevice : IDeviceInput
     {
         public Queue<int> Queue { get; } = new();
@@ -139,5 +167,17 @@ public sealed class RaylibInputSourceTests
         public bool IsKeyDown(KeyboardKey key) => Down.Contains(key);
 
         public bool IsButtonDown(MouseButton button) => Buttons.Contains(button);
+
+        public int Gamepad { get; set; } = -1;
+
+        public HashSet<GamepadButton> PadDown { get; } = [];
+
+        public Dictionary<GamepadAxis, float> Axes { get; } = [];
+
+        public int FirstGamepad() => Gamepad;
+
+        public bool IsGamepadButtonDown(int gamepad, GamepadButton button) => gamepad == Gamepad && PadDown.Contains(button);
+
+        public float GamepadAxisMovement(int gamepad, GamepadAxis axis) => gamepad == Gamepad ? Axes.GetValueOrDefault(axis) : 0f;
     }
 }

@@ -121,4 +121,20 @@ public sealed class MoveCharacterFinaleTests
         scene.Step();
         Assert.Equal(2, scene.Character.m_FartPower);
     }
+
+    [Fact]
+    public void PadA_CountsOneTapPerPress()
+    {
+        var scene = new RunnerScene().Start();
+        scene.Character.CollectPower(10);
+        scene.ReachTapPhase();
+
+        scene.Input.PressGamepadButton(GamepadButton.A);
+        scene.Input.ReleaseGamepadButton(GamepadButton.A, afterFrames: 10);
+        scene.Step(12);
+        Assert.Equal(1, scene.Character.m_FartPower);
+        scene.Input.TapGamepadButton(GamepadButton.A);
+        scene.Step();
+        Assert.Equal(2, scene.Character.m_FartPower);
+    }
 }
