@@ -199,28 +199,18 @@ public sealed class InputFrame
     }
 
     // Held, pressed and released as bits 1, 2 and 4: the input tape stores and restores frames exactly.
-    internal int KeyBits(int i) => Bits(_keyHeld, _keyPressed, _keyReleased, i);
+    internal int KeyBits(int i) => _keys.Bits(i);
 
-    internal void SetKeyBits(int i, int bits) => SetBits(_keyHeld, _keyPressed, _keyReleased, i, bits);
+    internal void SetKeyBits(int i, int bits) => _keys.SetBits(i, bits);
 
-    internal int ButtonBits(int i) => Bits(_buttonHeld, _buttonPressed, _buttonReleased, i);
+    internal int ButtonBits(int i) => _buttons.Bits(i);
 
-    internal void SetButtonBits(int i, int bits) => SetBits(_buttonHeld, _buttonPressed, _buttonReleased, i, bits);
+    internal void SetButtonBits(int i, int bits) => _buttons.SetBits(i, bits);
 
     internal void SetPointer(Vector2 position, Vector2 delta)
     {
         PointerPosition = position;
         PointerDelta = delta;
-    }
-
-    private static int Bits(bool[] held, bool[] pressed, bool[] released, int i) =>
-        (held[i] ? 1 : 0) | (pressed[i] ? 2 : 0) | (released[i] ? 4 : 0);
-
-    private static void SetBits(bool[] held, bool[] pressed, bool[] released, int i, int bits)
-    {
-        held[i] = (bits & 1) != 0;
-        pressed[i] = (bits & 2) != 0;
-        released[i] = (bits & 4) != 0;
     }
 
     private static bool Valid(Key key) => (uint)key < (uint)KeyCount && key != Key.None;

@@ -77,4 +77,15 @@ internal sealed class SwitchStates(int count)
 
     /// <summary>Switch <paramref name="i"/> as it is in <paramref name="other"/>.</summary>
     public void Copy(int i, SwitchStates other) => Follow(i, other._held[i], other._pressed[i], other._released[i]);
+
+    /// <summary>Held, pressed and released of switch <paramref name="i"/> as bits 1, 2 and 4.</summary>
+    public int Bits(int i) => (_held[i] ? 1 : 0) | (_pressed[i] ? 2 : 0) | (_released[i] ? 4 : 0);
+
+    /// <summary>Puts switch <paramref name="i"/> back to what <see cref="Bits"/> gave.</summary>
+    public void SetBits(int i, int bits)
+    {
+        _held[i] = (bits & 1) != 0;
+        _pressed[i] = (bits & 2) != 0;
+        _released[i] = (bits & 4) != 0;
+    }
 }
