@@ -6,3 +6,5 @@ Console.Error.WriteLine("warning: run the benchmarks with -c Release");
 #endif
 
 WallBench.Print(WallBench.Run());
+Console.WriteLine();
+HudEffectsBench.Print(HudEffectsBench.Run());

@@ -51,7 +51,7 @@ public static partial class MainScene
     /// <summary>On the game-over card, between the title and the retry: "NO LIVES LEFT", and when the next one comes.</summary>
     private static void BuildWaitForLife(World world, Transform card, MenuGameOver menu, Button retry)
     {
-        var wait = CanvasKit.Place(world, "Wait For Life", card, CanvasKit.Centre, new Vector2(0f, -80f), new Vector2(820f, 150f));
+        var wait = CanvasKit.Place(world, "Wait For Life", card, CanvasKit.Centre, new Vector2(0f, -68f), new Vector2(820f, 150f));
         CanvasKit.Image(wait, CanvasKit.HudPanel, 40f);
         var heart = CanvasKit.Image(CanvasKit.Place(world, "Heart Icon", wait.Transform, CanvasKit.LeftMiddle, new Vector2(90f, 0f), new Vector2(110f, 110f)), Color.White);
         heart.Sprite = world.Resources.Load<Sprite>(HeartPath);
