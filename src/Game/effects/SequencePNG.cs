@@ -70,6 +70,8 @@ public class SequencePNG : Behaviour
     public void Pause()
     {
         CancelCalls();
+        // The rest between loops ends with the call just cancelled: without this a later Continue or Play would show no further frame.
+        m_bDoneWaiting = true;
         m_bPlay = false;
     }
 

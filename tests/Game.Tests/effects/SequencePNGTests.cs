@@ -157,6 +157,21 @@ public sealed class SequencePNGTests : IDisposable
     }
 
     [Fact]
+    public void AStopDuringTheRestBetweenLoops_EndsTheRest_SoContinueGoesOnPlaying()
+    {
+        var (player, image) = Player();
+        _game.StepFrames(115);
+        Assert.False(player.m_bDoneWaiting);
+
+        player.Stop();
+        _game.StepFrames(120);
+        player.Continue();
+        _game.StepFrames(12);
+
+        Assert.Equal(2, Frame(image.Sprite));
+    }
+
+    [Fact]
     public void LateContinue_ResumesAfterItsDelay_UnlessAStopComesFirst()
     {
         var (player, image) = Player();
