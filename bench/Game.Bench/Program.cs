@@ -5,6 +5,7 @@ using Runner.Game.Bench;
 Console.Error.WriteLine("warning: run the benchmarks with -c Release");
 #endif
 
+MotionBench.Print(MotionBench.Run());
 WallBench.Print(WallBench.Run());
 Console.WriteLine();
 HudEffectsBench.Print(HudEffectsBench.Run());
