@@ -15,10 +15,6 @@ public class Level : Behaviour
 
     public SceneObject? m_Obstacles;
 
-    /// <summary>Resource path of the template this level was built from; set by the level manager, named in data errors.</summary>
-    [NonSerialized]
-    public string m_sFile = "";
-
     [Field]
     private List<ObstacleGroupMgr> m_listObstacleGroupMgr = new();
 

@@ -24,7 +24,7 @@ public static class LevelData
             }
         }
 
-        var file = level is { m_sFile.Length: > 0 } ? level.m_sFile + ".json: " : "";
+        var file = level?.Object.SourceTemplate is { } template ? template.Path + ".json: " : "";
         return $"{file}{path}: {component.GetType().Name}.{field}";
     }
 }

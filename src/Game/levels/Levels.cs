@@ -171,10 +171,8 @@ public class Levels : Behaviour
     private void LoadLevelPrefab()
     {
         m_iLevelCount = ListLevels.Count;
-        var template = ListLevels[m_iCurrentLevelNumber];
-        var level = World.Instantiate(template);
+        var level = World.Instantiate(ListLevels[m_iCurrentLevelNumber]);
         level.Transform.SetParent(Transform, keepWorld: true);
-        level.GetComponent<Level>()?.m_sFile = template.Path;
         if (m_ThePlayer is null)
             return;
         m_ThePlayer.InitPlayer(level.GetComponent<Level>()!);

@@ -31,9 +31,13 @@ public class BrickWall : Behaviour
 
     protected override void OnCreate()
     {
-        if (m_iColumns < 1 || m_iRows < 1 || m_vBrickSize.X <= 0f || m_vBrickSize.Y <= 0f || m_vBrickSize.Z <= 0f)
+        var bad = m_iColumns < 1 ? nameof(m_iColumns)
+            : m_iRows < 1 ? nameof(m_iRows)
+            : m_vBrickSize.X <= 0f || m_vBrickSize.Y <= 0f || m_vBrickSize.Z <= 0f ? nameof(m_vBrickSize)
+            : null;
+        if (bad is not null)
         {
-            World.Log.Error($"{LevelData.Where(this, nameof(m_vBrickSize))}: a wall needs at least one brick of a positive size; nothing is laid");
+            World.Log.Error($"{LevelData.Where(this, bad)}: a wall needs at least one brick of a positive size; nothing is laid");
             return;
         }
 

@@ -21,6 +21,12 @@ public sealed class SceneObject
     /// <summary>A label the game compares; "Untagged" by default.</summary>
     public string Tag { get; set; } = "Untagged";
 
+    /// <summary>
+    /// The template this object was copied from, on the top object of a copy only (set before any of the
+    /// copy's callbacks run), so that what goes wrong with level data can name its file.
+    /// </summary>
+    public Template? SourceTemplate { get; internal set; }
+
     /// <summary>The object's place in the hierarchy and in space.</summary>
     public Transform Transform { get; }
 

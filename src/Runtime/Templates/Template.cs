@@ -103,7 +103,7 @@ public sealed class Template : Asset
         for (var i = 0; i < _nodes.Length; i++)
         {
             var node = _nodes[i];
-            var obj = new SceneObject(world, node.Name) { Tag = node.Tag };
+            var obj = new SceneObject(world, node.Name) { Tag = node.Tag, SourceTemplate = i == 0 ? this : null };
             var transform = obj.Transform;
             transform.LocalPosition = node.Position;
             transform.LocalRotation = node.Rotation;

@@ -263,4 +263,23 @@ public sealed class DestructibleWallTests
         Assert.Equal(3f, right.Max.X, 1);
         Assert.Equal(0.3f, left.Size.X, 1);
     }
+
+    [Theory]
+    [InlineData("\"m_iColumns\": 0", "m_iColumns")]
+    [InlineData("\"m_iRows\": -2", "m_iRows")]
+    [InlineData("\"m_vBrickSize\": [0.5, 0, 0.3]", "m_vBrickSize")]
+    public void BrickWall_WithoutBricksToLay_SaysWhichFieldAndLaysNothing(string fields, string field)
+    {
+        var game = NewGame();
+        var template = Template.Parse(
+            $$"""{ "name": "Level 09", "components": [ { "type": "Level" } ], "children": [ { "name": "Wall", "components": [ { "type": "BrickWall", {{fields}} } ] } ] }""",
+            "Levels Prefab/Level 09",
+            game.World.Resources)!;
+        var level = game.World.Instantiate(template);
+
+        Assert.Equal(0, level.Transform.GetChild(0).ChildCount);
+        Assert.Equal(
+            [$"Levels Prefab/Level 09.json: Level 09/Wall: BrickWall.{field}: a wall needs at least one brick of a positive size; nothing is laid"],
+            game.Log.Messages(LogLevel.Error));
+    }
 }

@@ -47,6 +47,30 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal(["create B", "enable B"], host.Infos());
     }
 
+    [Fact]
+    public void TopObjectOfATemplateCopy_KnowsItsTemplate_FromItsCreationOn()
+    {
+        var (host, template) = Load();
+        host.World.Components.Register<OriginProbe>();
+        var probe = Template.Parse("""{ "name": "P", "components": [ { "type": "OriginProbe" } ] }""", "Pieces/P", host.World.Resources)!;
+
+        var root = host.World.Instantiate(template);
+        var copy = host.World.Instantiate(probe, root.Transform);
+
+        Assert.Same(template, root.SourceTemplate);
+        Assert.Null(root.Transform.Find("A")!.Object.SourceTemplate);
+        Assert.Same(probe, copy.GetComponent<OriginProbe>()!.SeenAtCreation);
+        Assert.Equal("Pieces/P", copy.SourceTemplate!.Path);
+        Assert.Null(host.World.Instantiate(root).SourceTemplate);
+    }
+
+    public sealed class OriginProbe : Behaviour
+    {
+        public Template? SeenAtCreation { get; private set; }
+
+        protected internal override void OnCreate() => SeenAtCreation = Object.SourceTemplate;
+    }
+
     private sealed class Spawner : Behaviour
     {
         public Template? Template;
