@@ -64,6 +64,7 @@ public static partial class MainScene
     {
         var levels = scene.Levels;
         levels.m_MyAnalytics = scene.Analytics;
+        levels.m_LevelTemplates = scene.Options.LevelTemplates;
         levels.m_GlobalGold = scene.GlobalGold;
         levels.m_GlobalGems = scene.GlobalGems;
         levels.m_TextCurrentLevel = scene.TextCurrentLevel;

@@ -22,6 +22,9 @@ public sealed record LaunchOptions
     /// be written); the host sets it while it records. The bot uses it for each level it fails.
     /// </summary>
     public Func<string, bool>? SaveReplay { get; init; }
+
+    /// <summary>The levels to play instead of the resource folder's; null plays the game's own.</summary>
+    public IReadOnlyList<Template>? LevelTemplates { get; init; }
 }
 
 /// <summary>

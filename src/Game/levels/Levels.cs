@@ -20,6 +20,9 @@ public class Levels : Behaviour
     public MenuGameOver? m_MenuGameOver;
     public MenuLevelCompleted? m_MenuLevelCompleted;
 
+    /// <summary>Levels to play instead of the resource folder's (the level checker plays a designer's files one at a time).</summary>
+    public IReadOnlyList<Template>? m_LevelTemplates;
+
     internal int m_iCurrentLevelNumber = 0;
     internal int m_iLevelCount = 0;
 
@@ -130,7 +133,7 @@ public class Levels : Behaviour
             m_bUseAnalytics = false;
         }
 
-        ListLevels.AddRange(World.Resources.LoadAll<Template>(sm_sLevelsFolder));
+        ListLevels.AddRange(m_LevelTemplates ?? World.Resources.LoadAll<Template>(sm_sLevelsFolder));
         ShowSavedBalances();
         World.Application.Haptics.Enabled = MyPref.Instance.Vibe > 0f;
         if (ListLevels.Count == 0)
