@@ -121,29 +121,31 @@ public static partial class MainScene
         blast.EndSizeFactor = 4f;
         character.m_ParticlesBoost.AddRange([cloud, specks, blast]);
 
-        // The win: confetti in four colours raining from above until the next level starts.
+        // The win: confetti in four colours raining from above until the next level starts, wide
+        // enough to fall between the runner and the camera that comes in close.
         Color[] confetti = [new(0.95f, 0.25f, 0.3f), new(1f, 0.85f, 0.2f), new(0.25f, 0.55f, 1f), new(0.35f, 0.9f, 0.45f)];
         foreach (var colour in confetti)
         {
-            var system = Effect(world, parent, "Confetti", new Vector3(0f, 3.2f, 0f), colour, new Color(colour.R, colour.G, colour.B, 0f));
-            Stream(system, 18f, lifetime: 2.6f, speed: 4.5f, spread: 55f, radius: 0.6f, size: 0.13f);
+            var system = Effect(world, parent, "Confetti", new Vector3(0f, 3f, 0f), colour, new Color(colour.R, colour.G, colour.B, 0f));
+            Stream(system, 30f, lifetime: 2.6f, speed: 4.5f, spread: 55f, radius: 1.6f, size: 0.13f);
             system.SpeedRandomness = 0.5f;
             system.GravityFactor = 0.35f;
             character.m_ParticlesWin.Add(system);
         }
 
         // The tap phase: every counted tap puffs more of a green cloud out behind the runner.
-        var charge = Effect(world, parent, "Fart Charge", new Vector3(0f, 0.8f, -0.45f), new Color(0.6f, 0.78f, 0.22f, 0.85f), new Color(0.45f, 0.4f, 0.18f, 0f));
+        var charge = Effect(world, parent, "Fart Charge", new Vector3(0f, 1.2f, -0.4f), new Color(0.6f, 0.78f, 0.22f, 0.85f), new Color(0.45f, 0.4f, 0.18f, 0f));
         charge.EmissionRate = 0f;
         charge.Lifetime = 1.6f;
         charge.LifetimeRandomness = 0.3f;
         charge.StartSpeed = 0.7f;
         charge.SpeedRandomness = 0.5f;
-        charge.Direction = new Vector3(0f, 0.4f, -1f);
-        charge.SpreadAngle = 70f;
+        // Mostly up: the cloud swells over the runner's back into the picture, not over the runner.
+        charge.Direction = new Vector3(0f, 1f, -0.35f);
+        charge.SpreadAngle = 30f;
         charge.ShapeRadius = 0.25f;
         charge.SizeRandomness = 0.3f;
-        charge.EndSizeFactor = 2.2f;
+        charge.EndSizeFactor = 1.8f;
         charge.GravityFactor = -0.03f;
         charge.MaxParticles = 240;
         character.m_FartCloud = charge;

@@ -78,7 +78,7 @@ public partial class MoveCharacter
 
         if (m_FartCloud is not null)
         {
-            m_FartCloud.StartSize = 0.3f + (0.06f * m_FartPower);
+            m_FartCloud.StartSize = 0.25f + (0.035f * m_FartPower);
             m_FartCloud.Emit(6);
         }
     }
