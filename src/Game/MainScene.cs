@@ -25,6 +25,9 @@ public sealed record LaunchOptions
 
     /// <summary>The levels to play instead of the resource folder's; null plays the game's own.</summary>
     public IReadOnlyList<Template>? LevelTemplates { get; init; }
+
+    /// <summary>The folder of level files that the developer mode watches, rebuilding a level when its file is saved; null for none.</summary>
+    public string? LevelFolder { get; init; }
 }
 
 /// <summary>
@@ -57,6 +60,7 @@ public static partial class MainScene
         WireCore(scene);
         BuildDevCameras(scene);
         WireGamepad(scene);
+        BuildLiveReload(scene);
         return scene;
     }
 
@@ -89,4 +93,7 @@ public static partial class MainScene
 
     /// <summary>The gamepad's shortcuts on the canvas's buttons: MainScene.Gamepad.cs.</summary>
     static partial void WireGamepad(SceneParts scene);
+
+    /// <summary>The developer mode's live level reload and its note on the screen: MainScene.LiveReload.cs.</summary>
+    static partial void BuildLiveReload(SceneParts scene);
 }

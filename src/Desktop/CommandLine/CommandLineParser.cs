@@ -41,7 +41,10 @@ public static class CommandLineParser
           --report FILE       write a JSON report of the run to FILE
           --demo              show the engine's feature showcase instead of the game
           --dev               developer mode: the developer keys, the obstacle tuning menu,
-                              live level reload and camera cycling
+                              camera cycling and live level reload: saving a level file
+                              rebuilds it in the running game; the files watched are those
+                              of src/Game/Resources/Levels Prefab in the source tree the
+                              player was built from, else Resources/Levels Prefab beside it
           --font FILE         draw text with this TrueType/OpenType font
           --record FILE       save the session's input and start data to FILE, to play it again
           --replay FILE       play a recorded session again, exactly, in the window or with

@@ -26,6 +26,7 @@ internal static class SceneChoice
             ReportPath = options.ReportPath,
             Dev = options.Dev,
             SaveReplay = saveReplay,
+            LevelFolder = options.Dev ? LevelFolders.Watched() : null,
         });
     }
 

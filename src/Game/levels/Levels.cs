@@ -123,6 +123,15 @@ public class Levels : Behaviour
     {
     }
 
+    /// <summary>Puts a fresh copy of a level file in the place of the template with its path: the level's index, or -1 when no level has that path.</summary>
+    internal int ReplaceLevelTemplate(Template template)
+    {
+        var i = ListLevels.FindIndex(t => t.Path == template.Path);
+        if (i >= 0)
+            ListLevels[i] = template;
+        return i;
+    }
+
     protected override void OnFirstFrame()
     {
         m_MenuLoading?.Show(0.5f);

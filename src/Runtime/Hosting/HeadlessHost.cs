@@ -26,9 +26,13 @@ public sealed class HeadlessHost
             Input = Input,
             ResourceRoot = resourceRoot,
             Application = Application,
+            FileChanges = Files,
             Seed = seed,
         });
     }
+
+    /// <summary>Changes to files on disk as the test reports them; the host never watches the real file system.</summary>
+    public ScriptedFileChanges Files { get; } = new();
 
     /// <summary>The world the host steps.</summary>
     public World World { get; }

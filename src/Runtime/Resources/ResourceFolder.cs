@@ -31,6 +31,9 @@ public readonly record struct AssetSource(ResourceFolder Resources, string FullP
     public Log Log => Resources.Log;
 }
 
+/// <summary>What reading an asset again gave: the new asset, or null when the file did not load (the old one stays), and the problems logged on the way.</summary>
+public sealed record AssetReload(Asset? Asset, IReadOnlyList<string> Problems);
+
 /// <summary>Reads one file into an asset; returns null (after logging why) when the file is unusable.</summary>
 public delegate Asset? AssetLoader(AssetSource source);
 
@@ -141,6 +144,44 @@ public sealed class ResourceFolder
         }
 
         return results;
+    }
+
+    /// <summary>
+    /// Reads the asset at <paramref name="resourcePath"/> again, from <paramref name="file"/> (a file
+    /// elsewhere, such as the source copy a designer edits) or from its own file. When it loads, it
+    /// takes the place of the cached asset, so later loads get it; when it does not, the cached asset
+    /// stays. Its problems are logged as on a first load, and handed back too, so that a tool can show
+    /// them.
+    /// </summary>
+    public AssetReload Reload(string resourcePath, string? file = null)
+    {
+        var normalized = Normalize(resourcePath);
+        if (string.IsNullOrEmpty(normalized))
+            return new AssetReload(null, [$"'{resourcePath}' is not a resource path"]);
+        var slash = normalized.LastIndexOf('/');
+        Folder(slash < 0 ? "" : normalized[..slash]);
+        var cached = _byPath.GetValueOrDefault(normalized);
+        var extension = file is null ? cached?.FirstOrDefault()?.Extension ?? "" : System.IO.Path.GetExtension(file);
+        var entry = cached?.Find(e => string.Equals(e.Extension, extension, StringComparison.OrdinalIgnoreCase));
+        var path = file ?? entry?.FullPath;
+        if (path is null)
+            return new AssetReload(null, [$"'{resourcePath}' has no file to read"]);
+
+        var fresh = new Entry(System.IO.Path.GetFileName(normalized), extension, System.IO.Path.GetFullPath(path), normalized);
+        var problems = new ProblemSink();
+        Log.AddSink(problems);
+        try
+        {
+            LoadEntry(fresh);
+        }
+        finally
+        {
+            Log.RemoveSink(problems);
+        }
+
+        if (fresh.Asset is not null && entry is not null)
+            entry.Asset = fresh.Asset;
+        return new AssetReload(fresh.Asset, problems.Lines);
     }
 
     /// <summary>Whether the file for <paramref name="resourcePath"/> is being loaded now (a template that includes itself).</summary>
@@ -296,6 +337,18 @@ public sealed class ResourceFolder
         var reason = e.Message;
         var end = reason.IndexOf(" Path:", StringComparison.Ordinal);
         source.Log.Error($"{source.FileLabel}: {where}not valid JSON: {(end < 0 ? reason : reason[..end])}");
+    }
+
+    // Keeps the warning and error lines of one load.
+    private sealed class ProblemSink : ILogSink
+    {
+        public List<string> Lines { get; } = [];
+
+        public void Write(LogLevel level, string message)
+        {
+            if (level >= LogLevel.Warning)
+                Lines.Add(message);
+        }
     }
 
     private sealed class Entry(string name, string extension, string fullPath, string resourcePath)

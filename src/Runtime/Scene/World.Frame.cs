@@ -17,9 +17,10 @@ public sealed partial class World
     {
         AdvanceClock(deltaTime);
 
-        // 1. Input, and pointer events to the UI.
+        // 1. Input, pointer events to the UI, and files changed on disk.
         Input.BeginFrame(Time.UnscaledDeltaTime);
         Ui.ProcessInput(Input);
+        FileChanges.Update();
 
         // 2. Fixed physics steps from the accumulator.
         RunFixedSteps();
@@ -55,6 +56,7 @@ public sealed partial class World
     {
         Preferences.Flush();
         Audio.Shutdown();
+        FileChanges.Dispose();
     }
 
     private void AdvanceClock(float deltaTime)

@@ -24,6 +24,9 @@ public sealed class WorldOptions
     /// <summary>The host's application services (quit, open address, ...); by default headless ones.</summary>
     public IApplicationServices? Application { get; init; }
 
+    /// <summary>Where changes to files on disk come from; by default the file system, watched only when asked.</summary>
+    public IFileChangeSource? FileChanges { get; init; }
+
     /// <summary>Seed of the world's random numbers, so runs can be repeated.</summary>
     public int Seed { get; init; } = 1;
 }
@@ -60,6 +63,7 @@ public sealed partial class World
         Particles = new ParticleSystems();
         Ui = new UiSystem(this);
         Rendering = new RenderRegistry();
+        FileChanges = new FileChanges(options.FileChanges ?? new FileSystemChangeSource(), Time, Log);
     }
 
     /// <summary>Frame time, unscaled time, time since start and the fixed step.</summary>
@@ -112,6 +116,9 @@ public sealed partial class World
 
     /// <summary>What is drawn: the registered cameras, lights, renderers and canvases.</summary>
     public RenderRegistry Rendering { get; }
+
+    /// <summary>Files changed on disk, delivered at step 1 of the frame (live reload of content).</summary>
+    public FileChanges FileChanges { get; }
 
     /// <summary>Draws the world at step 9 of each frame; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }

@@ -125,4 +125,31 @@ public sealed class ResourceFolderTests : IDisposable
         Assert.Null(resources.Load<Template>("Levels Prefab/Level 01"));
         Assert.Empty(resources.LoadAll<Template>("Levels Prefab"));
     }
+
+    [Fact]
+    public void Reload_ReplacesTheCachedAsset_ABrokenFileKeepsTheLastGoodOne_AndItsProblemsComeBack()
+    {
+        _files.Write("Levels Prefab/Level 01.json", """{ "name": "First" }""");
+        var resources = _files.Host().World.Resources;
+        Assert.Equal("First", resources.Load<Template>("Levels Prefab/Level 01")!.RootName);
+
+        _files.Write("Levels Prefab/Level 01.json", """{ "name": "Second" }""");
+        var good = resources.Reload("Levels Prefab/Level 01");
+        Assert.Equal("Second", Assert.IsType<Template>(good.Asset).RootName);
+        Assert.Empty(good.Problems);
+        Assert.Same(good.Asset, resources.Load<Template>("Levels Prefab/Level 01"));
+        Assert.Equal("Levels Prefab/Level 01", good.Asset.Path);
+
+        _files.Write("Levels Prefab/Level 01.json", """{ "name": "Third", """);
+        var broken = resources.Reload("Levels Prefab/Level 01");
+        Assert.Null(broken.Asset);
+        Assert.Contains(broken.Problems, p => p.Contains("Level 01.json", StringComparison.Ordinal) && p.Contains("not valid JSON", StringComparison.Ordinal));
+        Assert.Same(good.Asset, resources.Load<Template>("Levels Prefab/Level 01"));
+
+        // A copy kept elsewhere (the source folder a designer edits) reads in its place.
+        var elsewhere = _files.Write("Source/Level 01.json", """{ "name": "Edited" }""");
+        Assert.Equal("Edited", resources.Reload("Levels Prefab/Level 01", elsewhere).Asset is Template t ? t.RootName : null);
+        Assert.Equal("Edited", resources.Load<Template>("Levels Prefab/Level 01")!.RootName);
+        Assert.NotEmpty(resources.Reload("../outside").Problems);
+    }
 }
