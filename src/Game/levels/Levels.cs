@@ -178,6 +178,9 @@ public class Levels : Behaviour
 
         LoadLevel();
         m_MenuLoading?.Hide(0.5f);
+        // The app closed while it waited for a life: the wait goes on, the run does not start for free.
+        if (m_MenuGameOver is { IsWaitingForLife: true } gameOver)
+            gameOver.Show(0f);
     }
 
     private void LoadLevelPrefab()

@@ -41,6 +41,17 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void AnAppStartedWithNoLifeLeft_KeepsWaitingForTheNextOne_BeforeTheRunCanStart()
+    {
+        var (game, scene) = Start(("LifeCount", PreferenceValue.Of(0)));
+
+        Assert.True(scene.MenuGameOver.Object.ActiveSelf);
+        Assert.True(scene.MenuGameOver.IsWaitingForLife);
+        Assert.False(scene.MenuGameOver.m_ButtonRetry!.Interactable);
+        Assert.Equal(0, MyPref.Instance.LifeCount);
+    }
+
+    [Fact]
     public void ASavedVibrationSettingOfOff_IsAppliedAtStart()
     {
         var (game, _) = Start(("Vibe", PreferenceValue.Of(0f)));
