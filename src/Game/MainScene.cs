@@ -67,11 +67,15 @@ public static partial class MainScene
     /// <summary>True once the run asked for is over (the levels of --levels have ended).</summary>
     public static bool IsRunComplete(World world) => world.Application.QuitRequested;
 
+    /// <summary>Why no level can be played (the level files are missing or none loads), or null.</summary>
+    public static string? NothingToPlay(SceneParts scene) => scene.Levels.m_sNothingToPlay;
+
     /// <summary>
-    /// The host stops the run (its frames are up, the window closed, the game quit): the bot's
-    /// report gets what was played. False when a report was asked for and could not be written.
+    /// The host stops the run (its frames are up, the window closed, the game quit, nothing to
+    /// play): the bot's report gets what was played and why it stopped. False when a report was
+    /// asked for and could not be written, or when no level could be played.
     /// </summary>
-    public static bool EndRun(SceneParts scene) => scene.Autoplay?.WriteReport() ?? true;
+    public static bool EndRun(SceneParts scene) => (scene.Autoplay?.WriteReport() ?? true) && NothingToPlay(scene) is null;
 
     /// <summary>Level holder, sound bank, analytics, light: MainScene.Core.cs.</summary>
     static partial void BuildCore(SceneParts scene);

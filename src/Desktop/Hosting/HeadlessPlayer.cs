@@ -31,7 +31,8 @@ internal static class HeadlessPlayer
         long frames = 0;
         try
         {
-            while (!SceneChoice.IsOver(world, options, frames))
+            // Without a playable level there is no end to wait for: stop with the reason logged.
+            while (!SceneChoice.IsOver(world, options, frames) && SceneChoice.NothingToPlay(scene) is null)
             {
                 var frameTime = FrameTime;
                 if (!replay.TryBeginFrame(ref frameTime))

@@ -30,7 +30,10 @@ internal static class SceneChoice
         });
     }
 
-    /// <summary>The run is over: false when something it had to write (the report) could not be written.</summary>
+    /// <summary>Why a headless run cannot play at all (it stops at once), or null.</summary>
+    public static string? NothingToPlay(SceneParts? scene) => scene is null ? null : MainScene.NothingToPlay(scene);
+
+    /// <summary>The run is over: false when something it had to write (the report) could not be written, or nothing could be played.</summary>
     public static bool End(SceneParts? scene) => scene is null || MainScene.EndRun(scene);
 
     /// <summary>True once the loop should stop after the frame just run.</summary>

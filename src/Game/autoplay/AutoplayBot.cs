@@ -443,6 +443,7 @@ public class AutoplayBot : Behaviour
         var shown = m_Levels?.m_GlobalGold?.Get() ?? saved;
         return new AutoplayReport
         {
+            NothingToPlay = (m_Levels ?? World.Find("/Levels")?.GetComponent<Levels>())?.m_sNothingToPlay,
             LevelsAsked = m_iLevelsToPlay,
             LevelsEnded = m_Records.Count,
             Levels = [.. m_Records],

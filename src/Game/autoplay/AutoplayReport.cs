@@ -48,6 +48,9 @@ public sealed record AutoplayLevelRecord
 /// <summary>The whole run: the levels, the gold, the log's problems and the cost of a frame.</summary>
 public sealed record AutoplayReport
 {
+    /// <summary>Why the run could not play at all (no level file loads), or null.</summary>
+    public string? NothingToPlay { get; init; }
+
     public int LevelsAsked { get; init; }
 
     public int LevelsEnded { get; init; }

@@ -69,8 +69,12 @@ public partial class MoveCharacter
         m_PlatformBase?.SetActive(true);
         var result = KnockoutForce();
         m_CurrentResult = result;
-        m_TheBoss?.knockout(result);
         Global.sm_iLevelGold = result / 2;
+        // A level built without its boss still ends: the win comes when a landed boss would call back.
+        if (m_TheBoss is null)
+            CallLater(nameof(FinishCallback), 3f);
+        else
+            m_TheBoss.knockout(result);
     }
 
     private void FinishCallback()

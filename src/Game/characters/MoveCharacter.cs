@@ -80,6 +80,8 @@ public partial class MoveCharacter : CharacterBase
         if (levels is not null)
         {
             m_TheBoss = MyUtils.getChildSceneObject(levels, "TheBoss")?.GetComponent<MoveBoss>();
+            if (m_TheBoss is null)
+                World.Log.Error("TheBoss Does not exists in the project! The finale ends without a knock-out");
             m_Levels = levels.GetComponent<Levels>();
             m_PlatformBase = MyUtils.getChildSceneObject(levels, "Platform Base");
             m_PlatformBase?.SetActive(false);

@@ -11,10 +11,21 @@ public class TextMgr : Behaviour
 
     public Template? m_TextPrefab;
 
+    private bool m_bToldMissing;
+
     /// <summary>One floating text at the screen point of 1.5 units above <paramref name="pos3D"/>; it lives <paramref name="time"/> / 2 seconds.</summary>
     public void AddText(Vector3 pos3D, string text, Color color, float scale, float time)
     {
-        var copy = World.Instantiate(m_TextPrefab!);
+        if (m_TextPrefab is null)
+        {
+            // Said once: a pickup every second must not flood the log.
+            if (!m_bToldMissing)
+                World.Log.Error(Object.Name + ": floating-text template is null; play goes on without floating texts");
+            m_bToldMissing = true;
+            return;
+        }
+
+        var copy = World.Instantiate(m_TextPrefab);
         var label = copy.GetComponent<UiText>()!;
         label.Text = text;
         var screen = World.Rendering.MainCamera!.WorldToScreenPoint(pos3D + new Vector3(0f, sm_fHeightAbove, 0f));

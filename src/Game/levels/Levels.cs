@@ -26,6 +26,9 @@ public class Levels : Behaviour
     internal int m_iCurrentLevelNumber = 0;
     internal int m_iLevelCount = 0;
 
+    /// <summary>Why no level can be built (no template that loads and can be played), or null while there is one.</summary>
+    public string? m_sNothingToPlay;
+
     private readonly List<Template> m_listLevels = new();
 
     private List<Template> ListLevels => m_listLevels;
@@ -142,13 +145,21 @@ public class Levels : Behaviour
             m_bUseAnalytics = false;
         }
 
-        ListLevels.AddRange(m_LevelTemplates ?? World.Resources.LoadAll<Template>(sm_sLevelsFolder));
+        foreach (var template in m_LevelTemplates ?? World.Resources.LoadAll<Template>(sm_sLevelsFolder))
+        {
+            if (UnplayableReason(template) is { } sWhy)
+                World.Log.Error(template.Path + ": " + sWhy + "; the level is left out");
+            else
+                ListLevels.Add(template);
+        }
+
         ShowSavedBalances();
         World.Application.Haptics.Enabled = MyPref.Instance.Vibe > 0f;
         if (ListLevels.Count == 0)
         {
-            // Without a template no level can be built: the loading popup stays up.
-            World.Log.Error(NoLevelsReason());
+            // Without a template no level can be built: the loading popup stays up, and a headless run ends.
+            m_sNothingToPlay = NoLevelsReason();
+            World.Log.Error(m_sNothingToPlay);
             return;
         }
 
@@ -188,6 +199,9 @@ public class Levels : Behaviour
         m_iLevelCount = ListLevels.Count;
         var level = World.Instantiate(ListLevels[m_iCurrentLevelNumber]);
         level.Transform.SetParent(Transform, keepWorld: true);
+        // A switched-off top would build a level that never starts: switch it on (said at load).
+        if (!level.ActiveSelf)
+            level.SetActive(true);
         if (m_ThePlayer is null)
             return;
         m_ThePlayer.InitPlayer(level.GetComponent<Level>()!);
@@ -219,11 +233,24 @@ public class Levels : Behaviour
             m_MyAnalytics!.CustomEvent("LevelReached ", iLevelReached);
     }
 
+    /// <summary>Why a level template cannot be played, or null when it can; what it only lacks is a warning.</summary>
+    private string? UnplayableReason(Template template)
+    {
+        if (!template.HasComponent(typeof(Level), topOnly: true))
+            return "its top object has no Level component";
+        // A level manager inside a level would build levels inside levels without end.
+        if (template.HasComponent(typeof(Levels)))
+            return "it holds a Levels component, which only \"/Levels\" may have";
+        if (!template.TopActive)
+            World.Log.Warning(template.Path + ": its top object is inactive; it is switched on when the level is built");
+        return null;
+    }
+
     private string NoLevelsReason()
     {
         var root = World.Resources.Root;
         if (root is null || !Directory.Exists(Path.Combine(root, sm_sLevelsFolder)))
             return $"\"{sm_sLevelsFolder}\" folder is missing from the resources ({root ?? "no resource folder"}): no level can be built";
-        return $"\"{sm_sLevelsFolder}\" holds no level template that loads: no level can be built";
+        return $"\"{sm_sLevelsFolder}\" holds no level template that loads and can be played: no level can be built";
     }
 }

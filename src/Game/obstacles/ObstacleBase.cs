@@ -211,16 +211,17 @@ public class ObstacleBase : Behaviour
     {
         if (json.ValueKind != JsonValueKind.Object)
             throw new FormatException($"expected an object with \"active\", \"vector\" and \"{amountKey}\"");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in json.EnumerateObject())
         {
             var value = property.Value;
+            TemplateLimits.Once(seen, property.Name, "a record");
             if (property.Name == "active" && value.ValueKind is JsonValueKind.True or JsonValueKind.False)
                 active = value.GetBoolean();
-            else if (property.Name == "vector" && value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 3
-                && value[0].TryGetSingle(out var x) && value[1].TryGetSingle(out var y) && value[2].TryGetSingle(out var z))
-                vector = new Vector3(x, y, z);
+            else if (property.Name == "vector" && value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 3)
+                vector = new Vector3(TemplateLimits.Number(value[0], "vector"), TemplateLimits.Number(value[1], "vector"), TemplateLimits.Number(value[2], "vector"));
             else if (property.Name == amountKey && value.ValueKind == JsonValueKind.Number)
-                amount = value.GetSingle();
+                amount = TemplateLimits.Number(value, amountKey);
             else
                 throw new FormatException($"bad or unknown key \"{property.Name}\"");
         }

@@ -15,8 +15,10 @@ public sealed partial class Material : ITemplateValue<Material>
             return new Material(ReadColor(json));
 
         var material = new Material();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in json.EnumerateObject())
         {
+            TemplateLimits.Once(seen, property.Name, "a material");
             var value = property.Value;
             switch (property.Name)
             {
@@ -44,12 +46,14 @@ public sealed partial class Material : ITemplateValue<Material>
         return material;
     }
 
+    private static float Channel(JsonElement json) => TemplateLimits.Number(json, "a colour channel");
+
     private static Color ReadColor(JsonElement json)
     {
         if (json.ValueKind == JsonValueKind.String)
             return Color.Parse(json.GetString()!);
         if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() is 3 or 4)
-            return new Color(json[0].GetSingle(), json[1].GetSingle(), json[2].GetSingle(), json.GetArrayLength() == 4 ? json[3].GetSingle() : 1f);
+            return new Color(Channel(json[0]), Channel(json[1]), Channel(json[2]), json.GetArrayLength() == 4 ? Channel(json[3]) : 1f);
         throw new FormatException("expected a colour (\"#RRGGBB\", a name such as \"red\", or [r, g, b(, a)] from 0 to 1)");
     }
 }

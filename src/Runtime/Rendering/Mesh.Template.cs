@@ -33,8 +33,10 @@ public sealed partial class Mesh : ITemplateValue<Mesh>
         var name = "Mesh";
         Vector3[]? corners = null;
         int[]? indices = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in json.EnumerateObject())
         {
+            TemplateLimits.Once(seen, property.Name, "a mesh");
             switch (property.Name)
             {
                 case "name":
@@ -75,13 +77,16 @@ public sealed partial class Mesh : ITemplateValue<Mesh>
     {
         if (json.ValueKind != JsonValueKind.Array)
             throw new FormatException("\"vertices\" must be an array of [x, y, z]");
+        if (json.GetArrayLength() > TemplateLimits.MaxItems)
+            throw new FormatException($"\"vertices\" holds more than {TemplateLimits.MaxItems} points");
         var points = new Vector3[json.GetArrayLength()];
         var i = 0;
         foreach (var item in json.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Array || item.GetArrayLength() != 3)
                 throw new FormatException($"vertices[{i}] must be [x, y, z]");
-            points[i++] = new Vector3(item[0].GetSingle(), item[1].GetSingle(), item[2].GetSingle());
+            var what = $"vertices[{i}]";
+            points[i++] = new Vector3(TemplateLimits.Number(item[0], what), TemplateLimits.Number(item[1], what), TemplateLimits.Number(item[2], what));
         }
 
         return points;
@@ -91,6 +96,8 @@ public sealed partial class Mesh : ITemplateValue<Mesh>
     {
         if (json.ValueKind != JsonValueKind.Array)
             throw new FormatException("\"triangles\" must be an array of whole numbers");
+        if (json.GetArrayLength() > TemplateLimits.MaxItems)
+            throw new FormatException($"\"triangles\" holds more than {TemplateLimits.MaxItems} indices");
         var indices = new int[json.GetArrayLength()];
         var i = 0;
         foreach (var item in json.EnumerateArray())

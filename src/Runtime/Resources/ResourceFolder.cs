@@ -55,6 +55,16 @@ public sealed class ResourceFolder
         AllowTrailingCommas = true,
     };
 
+    /// <summary>A JSON resource larger than this is not read: no hand-written level comes near it.</summary>
+    public const int MaxJsonBytes = 16 << 20;
+
+    private static readonly JsonReaderOptions ReaderOptions = new()
+    {
+        CommentHandling = JsonOptions.CommentHandling,
+        AllowTrailingCommas = JsonOptions.AllowTrailingCommas,
+        MaxDepth = JsonOptions.MaxDepth,
+    };
+
     private readonly Dictionary<string, AssetLoader> _loaders = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, JsonAssetLoader> _jsonKinds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Entry[]> _folders = new(StringComparer.Ordinal);
@@ -146,6 +156,7 @@ public sealed class ResourceFolder
         return results;
     }
 
+<<<<<<< HEAD
     /// <summary>
     /// Reads the asset at <paramref name="resourcePath"/> again, from <paramref name="file"/> (a file
     /// elsewhere, such as the source copy a designer edits) or from its own file. When it loads, it
@@ -184,6 +195,22 @@ public sealed class ResourceFolder
         return new AssetReload(fresh.Asset, problems.Lines);
     }
 
+=======
+    /// <summary>Whether a file (loadable or not) exists for <paramref name="path"/>.</summary>
+    internal bool Exists(string path)
+    {
+        var normalized = Normalize(path);
+        if (string.IsNullOrEmpty(normalized))
+            return false;
+        var slash = normalized.LastIndexOf('/');
+        Folder(slash < 0 ? "" : normalized[..slash]);
+        return _byPath.TryGetValue(normalized, out var entries) && entries.Count > 0;
+    }
+
+    /// <summary>How many files are being loaded inside one another now.</summary>
+    internal int LoadingDepth => _loading.Count;
+
+>>>>>>> da3e820 (Template files are held to sane bounds (numbers, objects, depth, nesting), unreadable bytes are placed by offset, keys given twice are refused; a missing or broken piece is left out of the levels that use it, once per piece; a level without its Level, or holding a level manager, is left out; the finale ends without a boss; nothing to play ends a headless run with a reason)
     /// <summary>Whether the file for <paramref name="resourcePath"/> is being loaded now (a template that includes itself).</summary>
     internal bool IsLoading(string resourcePath)
     {
@@ -196,9 +223,28 @@ public sealed class ResourceFolder
         JsonDocument document;
         try
         {
+            var length = new FileInfo(source.FullPath).Length;
+            if (length > MaxJsonBytes)
+            {
+                Log.Error($"{source.FileLabel}: the file is larger than {MaxJsonBytes} bytes");
+                return null;
+            }
+
             var bytes = File.ReadAllBytes(source.FullPath).AsMemory();
-            if (bytes.Span.StartsWith("\uFEFF"u8))
-                bytes = bytes[3..];
+            var bom = bytes.Span.StartsWith("\uFEFF"u8) ? 3 : 0;
+            bytes = bytes[bom..];
+            if (TextCheck.InvalidUtf8At(bytes.Span) is { } bad)
+            {
+                Log.Error($"{source.FileLabel}: byte {bad + bom}: not valid UTF-8");
+                return null;
+            }
+
+            if (TextCheck.UnreadableStringAt(bytes.Span, ReaderOptions) is { } escape)
+            {
+                Log.Error($"{source.FileLabel}: byte {escape + bom}: a string whose escapes are not valid text (a lone surrogate)");
+                return null;
+            }
+
             document = JsonDocument.Parse(bytes, JsonOptions);
         }
         catch (JsonException e)

@@ -207,7 +207,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         var start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
         if (bytes.Length == start)
             return "the file is empty";
-        if (InvalidUtf8At(bytes.AsSpan(start)) is { } offset)
+        if (TextCheck.InvalidUtf8At(bytes.AsSpan(start)) is { } offset)
             return $"not valid UTF-8 at byte {offset + start}";
 
         JsonDocument document;
@@ -250,29 +250,6 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         }
 
         return null;
-    }
-
-    /// <summary>Byte offset of the first invalid UTF-8 sequence, or null when all of it is valid.</summary>
-    private static int? InvalidUtf8At(ReadOnlySpan<byte> bytes)
-    {
-        var chars = ArrayPool<char>.Shared.Rent(4096);
-        try
-        {
-            var offset = 0;
-            while (offset < bytes.Length)
-            {
-                var status = System.Text.Unicode.Utf8.ToUtf16(bytes[offset..], chars, out var read, out _, replaceInvalidSequences: false);
-                offset += read;
-                if (status is System.Buffers.OperationStatus.InvalidData or System.Buffers.OperationStatus.NeedMoreData)
-                    return offset;
-            }
-
-            return null;
-        }
-        finally
-        {
-            ArrayPool<char>.Shared.Return(chars);
-        }
     }
 
     // JSON escapes can still spell a lone surrogate ("\ud800"), which only shows when the text is read.

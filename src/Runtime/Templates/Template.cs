@@ -21,7 +21,7 @@ public sealed class Template : Asset
         Path = path;
         var nodes = new List<TemplateNode>();
         var components = new List<TemplateComponent>();
-        Flatten(root, nodes, components);
+        Depth = Flatten(root, nodes, components);
         _nodes = [.. nodes];
         _components = [.. components];
     }
@@ -31,6 +31,25 @@ public sealed class Template : Asset
 
     /// <summary>Number of objects in one copy, nested templates included.</summary>
     public int ObjectCount => _nodes.Length;
+
+    /// <summary>Levels of objects from the top to the deepest one (1 for a lone object).</summary>
+    public int Depth { get; }
+
+    /// <summary>Whether the copies' top object starts active.</summary>
+    public bool TopActive => _nodes[0].Active;
+
+    /// <summary>True when the top object (or, unless <paramref name="topOnly"/>, any object) carries a <paramref name="type"/> or a subtype.</summary>
+    public bool HasComponent(Type type, bool topOnly = false)
+    {
+        var nodes = topOnly ? _nodes.AsSpan(0, 1) : _nodes;
+        foreach (var node in nodes)
+        {
+            if (node.Components.Exists(c => type.IsAssignableFrom(c.Shape.Type)))
+                return true;
+        }
+
+        return false;
+    }
 
     /// <summary>
     /// Reads a template from JSON text, as if it were the file <paramref name="path"/>.json of
@@ -154,7 +173,8 @@ public sealed class Template : Asset
         return objects[0];
     }
 
-    private static void Flatten(TemplateNode node, List<TemplateNode> nodes, List<TemplateComponent> components)
+    /// <summary>Lists the subtree in tree order; returns its depth.</summary>
+    private static int Flatten(TemplateNode node, List<TemplateNode> nodes, List<TemplateComponent> components)
     {
         node.Index = nodes.Count;
         nodes.Add(node);
@@ -164,7 +184,9 @@ public sealed class Template : Asset
             components.Add(component);
         }
 
+        var depth = 0;
         foreach (var child in node.Children)
-            Flatten(child, nodes, components);
+            depth = Math.Max(depth, Flatten(child, nodes, components));
+        return depth + 1;
     }
 }

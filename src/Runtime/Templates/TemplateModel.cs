@@ -53,6 +53,13 @@ internal sealed class TemplateNode
 
     /// <summary>Names from the top of the tree down, for messages.</summary>
     public string PathFromTop() => Parent is null ? Name : Parent.PathFromTop() + "/" + Name;
+
+    /// <summary><see cref="PathFromTop"/> for a log line: each name escaped and cut short.</summary>
+    public string LabelFromTop()
+    {
+        var name = LogText.Escape(Name, LogText.MaxQuoted);
+        return Parent is null ? name : Parent.LabelFromTop() + "/" + name;
+    }
 }
 
 /// <summary>A component of a template object: its type, enabled flag and the values its file sets.</summary>
@@ -152,21 +159,34 @@ internal sealed class ReferenceValue(ReferenceKind kind, Type required) : Templa
 
     public override bool IsLeftOut => _leftOut;
 
-    /// <summary>Marks a list entry that points at nothing.</summary>
-    public void LeaveOut() => _leftOut = true;
+    /// <summary>Marks a reference that points at nothing: a list leaves the entry out, a field gets null.</summary>
+    public void LeaveOut()
+    {
+        _leftOut = true;
+        Target = null;
+        Component = null;
+    }
 
-    public override object? Produce(in TemplateCopy copy) => Kind switch
+    public override object? Produce(in TemplateCopy copy) => _leftOut ? null : Kind switch
     {
         ReferenceKind.Object => copy.Objects[Target!.Index],
         ReferenceKind.Transform => copy.Objects[Target!.Index].Transform,
         _ => copy.Components[Component!.Index],
     };
 
-    public override TemplateValue Clone(in TemplateCloneMap map) => new ReferenceValue(Kind, Required)
+    public override TemplateValue Clone(in TemplateCloneMap map)
     {
-        Target = map.Nodes[Target!.Index],
-        Component = Component is null ? null : map.Components[Component.Index],
-    };
+        var clone = new ReferenceValue(Kind, Required) { InList = InList };
+        if (_leftOut)
+            clone.LeaveOut();
+        else
+        {
+            clone.Target = map.Nodes[Target!.Index];
+            clone.Component = Component is null ? null : map.Components[Component.Index];
+        }
+
+        return clone;
+    }
 }
 
 /// <summary>An array value; each copy gets its own array.</summary>

@@ -17,6 +17,11 @@ internal sealed class TemplateReader
     private bool _fieldValueProblem;
     private readonly List<string> _leftOut = [];
     private readonly List<PendingReference> _references = [];
+    private int _objects;
+    private readonly List<string> _leftOutPaths = [];
+    private readonly Dictionary<string, (int Count, int First)> _leftOutPieces = new(StringComparer.Ordinal);
+    private TemplateNode? _root;
+    private bool _tooBig;
 
     private TemplateReader(AssetSource source) => _source = source;
 
@@ -25,10 +30,16 @@ internal sealed class TemplateReader
     public static Template? Read(AssetSource source, JsonElement json)
     {
         var reader = new TemplateReader(source);
-        var root = reader.ReadRoot(json);
+        var root = reader._root = reader.ReadRoot(json);
         if (root is not null)
             reader.ResolveReferences(root);
         var loads = root is not null && !reader._problems.Exists(static p => p.Fatal);
+        foreach (var (count, first) in reader._leftOutPieces.Values)
+        {
+            if (count > 1)
+                reader._leftOut[first] += $", and {count - 1} more that copy it";
+        }
+
         foreach (var line in reader._leftOut)
             source.Log.Error(line);
         foreach (var problem in reader._problems)
@@ -59,32 +70,63 @@ internal sealed class TemplateReader
     {
         var nests = json.TryGetProperty("template", out var nested);
         string? problem = null;
-        var node = (nests ? Nest(nested, out problem) : null) ?? new TemplateNode { Name = fallbackName };
+        var size = (Objects: 1, Depth: 1);
+        var node = (nests ? Nest(nested, out problem, out size) : null) ?? new TemplateNode { Name = fallbackName };
         // A file's top object is named after the file unless it says otherwise, even when it nests another.
         if (isRoot)
             node.Name = fallbackName;
         parent?.Add(node);
         if (problem is not null)
             Problem(node, problem);
+        if (!WithinSize(node, size))
+            return node;
         if (!nests && !isRoot && !json.TryGetProperty("name", out _))
             Problem(node, "an object needs a \"name\"");
         Apply(node, json, isRoot ? RootKeys : ObjectKeys);
         return node;
     }
 
-    private TemplateNode? Nest(JsonElement nested, out string? problem)
+    private TemplateNode? Nest(JsonElement nested, out string? problem, out (int Objects, int Depth) size)
     {
         problem = null;
+        size = (1, 1);
         var path = nested.ValueKind == JsonValueKind.String ? nested.GetString() : null;
         if (string.IsNullOrWhiteSpace(path))
             problem = "\"template\" must be a resource path";
         else if (Resources.IsLoading(path))
-            problem = $"nested template '{path}' includes itself";
+            problem = $"nested template {LogText.Quote(path)} includes itself";
+        else if (Resources.LoadingDepth >= TemplateLimits.MaxNesting)
+            problem = $"nested template {LogText.Quote(path)} is more than {TemplateLimits.MaxNesting} templates deep";
         else if (Resources.Load<Template>(path) is { } template)
+        {
+            size = (template.ObjectCount, template.Depth);
             return template.CloneTree();
+        }
         else
-            problem = $"nested template '{path}' is missing or broken";
+            problem = $"nested template {LogText.Quote(path)} is missing or broken";
         return null;
+    }
+
+    /// <summary>
+    /// Counts the objects a new node brings (a nested template brings all of its own); false, after
+    /// one problem, once the template grows past the limits: the rest of the file is not read.
+    /// </summary>
+    private bool WithinSize(TemplateNode node, (int Objects, int Depth) size)
+    {
+        if (_tooBig)
+            return false;
+        _objects += size.Objects;
+        var depth = size.Depth;
+        for (var up = node.Parent; up is not null; up = up.Parent)
+            depth++;
+        if (_objects > TemplateLimits.MaxObjects)
+            Problem(node, $"the template builds more than {TemplateLimits.MaxObjects} objects; the rest of the file is not read");
+        else if (depth > TemplateLimits.MaxDepth)
+            Problem(node, $"objects are nested more than {TemplateLimits.MaxDepth} levels deep; the rest of the file is not read");
+        else
+            return true;
+        _tooBig = true;
+        return false;
     }
 
     /// <summary>Applies the keys of one object entry (or of a change to an existing object) to a node.</summary>
@@ -97,13 +139,13 @@ internal sealed class TemplateReader
             var value = property.Value;
             if (!seen.Add(key))
             {
-                Problem(node, $"\"{key}\" is given twice");
+                Problem(node, $"\"{LogText.Escape(key, LogText.MaxQuoted)}\" is given twice");
                 continue;
             }
 
             if (!allowed.Contains(key))
             {
-                Problem(node, $"unknown key \"{key}\"");
+                Problem(node, $"unknown key \"{LogText.Escape(key, LogText.MaxQuoted)}\"");
                 continue;
             }
 
@@ -124,7 +166,7 @@ internal sealed class TemplateReader
                         Problem(node, key, $"expected true or false, got {Describe(value)}");
                     break;
                 case "position":
-                    if (ReadNumbers(value, 3, node, key) is { } p)
+                    if (ReadNumbers(value, 3, node, key, TemplateLimits.MaxPosition) is { } p)
                         node.Position = new Vector3(p[0], p[1], p[2]);
                     break;
                 case "rotation":
@@ -133,8 +175,8 @@ internal sealed class TemplateReader
                     break;
                 case "scale":
                     if (value.ValueKind == JsonValueKind.Number)
-                        node.Scale = new Vector3(ReadNumbers(value, 1, node, key)?[0] ?? 1f);
-                    else if (ReadNumbers(value, 3, node, key) is { } s)
+                        node.Scale = new Vector3(ReadNumbers(value, 1, node, key, TemplateLimits.MaxScale)?[0] ?? 1f);
+                    else if (ReadNumbers(value, 3, node, key, TemplateLimits.MaxScale) is { } s)
                         node.Scale = new Vector3(s[0], s[1], s[2]);
                     break;
                 case "components":
@@ -167,7 +209,8 @@ internal sealed class TemplateReader
 
             if (!entry.TryGetProperty("path", out var path))
             {
-                ReadObject(entry, node, fallback);
+                if (!LeftOutPiece(node, entry, fallback))
+                    ReadObject(entry, node, fallback);
                 continue;
             }
 
@@ -181,7 +224,11 @@ internal sealed class TemplateReader
             var target = node.Find(path.GetString()!);
             if (target is null)
             {
-                Problem(node, fallback, $"no object at path '{path.GetString()}' to change");
+                var missing = $"no object at path {LogText.Quote(path.GetString())} to change";
+                if (IsLeftOut(node, path.GetString()!))
+                    _leftOut.Add($"{_source.FileLabel}: {Where(node)}: {fallback}: {missing} (its piece is left out); the change is left out");
+                else
+                    Problem(node, fallback, missing);
                 continue;
             }
 
@@ -223,7 +270,7 @@ internal sealed class TemplateReader
             var type = Resources.Components.Find(typeName);
             if (type is null)
             {
-                Problem(node, label, $"unknown component type '{typeName}' (not registered)");
+                Problem(node, label, $"unknown component type {LogText.Quote(typeName)} (not registered)");
                 continue;
             }
 
@@ -247,14 +294,15 @@ internal sealed class TemplateReader
         foreach (var property in entry.EnumerateObject())
         {
             var field = property.Name;
-            var label = $"{component.TypeName}.{field}";
-            if (field == "type")
-                continue;
+            var label = $"{component.TypeName}.{LogText.Escape(field, LogText.MaxQuoted)}";
             if (!seen.Add(field))
             {
                 Problem(node, label, "is given twice");
                 continue;
             }
+
+            if (field == "type")
+                continue;
 
             if (field == "enabled")
             {
@@ -268,7 +316,7 @@ internal sealed class TemplateReader
             var member = component.Shape.Find(field);
             if (member is null)
             {
-                Problem(node, label, $"{component.TypeName} has no field or settable property '{field}'");
+                Problem(node, label, $"{component.TypeName} has no field or settable property {LogText.Quote(field)}");
                 continue;
             }
 
@@ -298,9 +346,9 @@ internal sealed class TemplateReader
         if (type == typeof(long))
             return json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var l) ? new ConstantValue(l) : Wrong(json, node, label, "a whole number (long)");
         if (type == typeof(float))
-            return TryFloat(json, out var f) ? new ConstantValue(f) : Wrong(json, node, label, "a number (float)");
+            return TryFloat(json, TemplateLimits.MaxNumber, out var f) ? new ConstantValue(f) : Wrong(json, node, label, "a number (float)" + Within(json, TemplateLimits.MaxNumber));
         if (type == typeof(double))
-            return json.ValueKind == JsonValueKind.Number && json.TryGetDouble(out var d) ? new ConstantValue(d) : Wrong(json, node, label, "a number");
+            return TryFloat(json, TemplateLimits.MaxNumber, out _) ? new ConstantValue(json.GetDouble()) : Wrong(json, node, label, "a number" + Within(json, TemplateLimits.MaxNumber));
         if (type == typeof(string))
             return json.ValueKind == JsonValueKind.String ? new ConstantValue(json.GetString()) : Wrong(json, node, label, "a string");
         if (type.IsEnum)
@@ -337,6 +385,12 @@ internal sealed class TemplateReader
         if (json.ValueKind != JsonValueKind.Array)
         {
             Wrong(json, node, label, $"an array of {NameOf(elementType)}");
+            return null;
+        }
+
+        if (json.GetArrayLength() > TemplateLimits.MaxItems)
+        {
+            Problem(node, label, $"more than {TemplateLimits.MaxItems} entries");
             return null;
         }
 
@@ -563,6 +617,45 @@ internal sealed class TemplateReader
         return new ConstantValue(asset);
     }
 
+    /// <summary>
+    /// A child that copies a piece which is missing or broken is left out, with an error line, so
+    /// the rest of the file still plays; true when it was.
+    /// </summary>
+    private bool LeftOutPiece(TemplateNode parent, JsonElement entry, string fallback)
+    {
+        if (!entry.TryGetProperty("template", out var nested) || nested.ValueKind != JsonValueKind.String
+            || nested.GetString() is not { Length: > 0 } piece || string.IsNullOrWhiteSpace(piece)
+            || Resources.IsLoading(piece) || Resources.LoadingDepth >= TemplateLimits.MaxNesting
+            || Resources.Load<Template>(piece) is not null)
+            return false;
+
+        var name = entry.TryGetProperty("name", out var named) && named.ValueKind == JsonValueKind.String
+            ? named.GetString()! : System.IO.Path.GetFileName(piece);
+        _leftOutPaths.Add(parent.Parent is null ? name : RelativePath(parent) + "/" + name);
+        // One line per missing piece, however many times the file places it.
+        if (_leftOutPieces.TryGetValue(piece, out var seen))
+        {
+            _leftOutPieces[piece] = (seen.Count + 1, seen.First);
+            return true;
+        }
+
+        _leftOutPieces[piece] = (1, _leftOut.Count);
+        var why = Resources.Exists(piece) ? "is broken (its own errors say why)" : "is missing (there is no such file)";
+        _leftOut.Add($"{_source.FileLabel}: {Where(parent)}: {fallback} {LogText.Quote(name)}: nested template {LogText.Quote(piece)} {why}; the object is left out");
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="path"/>, seen from <paramref name="from"/>, leads into a piece that was left out.</summary>
+    private bool IsLeftOut(TemplateNode from, string path)
+    {
+        var full = from.Parent is null ? path.Trim('/') : RelativePath(from) + "/" + path.Trim('/');
+        return _leftOutPaths.Exists(p => full == p || full.StartsWith(p + "/", StringComparison.Ordinal));
+    }
+
+    /// <summary>Path of child names from the top object (the top itself excluded), as references write it.</summary>
+    private static string RelativePath(TemplateNode node) =>
+        node.Parent is null ? "" : node.Parent.Parent is null ? node.Name : RelativePath(node.Parent) + "/" + node.Name;
+
     private void ResolveReferences(TemplateNode root)
     {
         foreach (var pending in _references)
@@ -587,24 +680,28 @@ internal sealed class TemplateReader
     // One stale entry of a list should not cost a level that plays without it.
     private void Dangling(PendingReference pending, string why)
     {
-        var message = $"dangling reference '{pending.Path}': {why}";
-        if (!pending.Reference.InList)
+        var message = $"dangling reference {LogText.Quote(pending.Path)}: {why}";
+        // A reference into a piece that was left out loses only its own value, as the piece did.
+        var intoLeftOut = IsLeftOut(_root!, pending.Path);
+        if (!pending.Reference.InList && !intoLeftOut)
         {
             Problem(pending.Node, pending.Label, message);
             return;
         }
 
         pending.Reference.LeaveOut();
-        _leftOut.Add($"{_source.FileLabel}: {pending.Node.PathFromTop()}: {pending.Label}: {message}; the entry is left out");
+        var what = pending.Reference.InList ? "the entry is left out" : "the field keeps its default";
+        _leftOut.Add($"{_source.FileLabel}: {Where(pending.Node)}: {pending.Label}: {message}{(intoLeftOut ? " (its piece is left out)" : "")}; {what}");
     }
 
-    private float[]? ReadNumbers(JsonElement json, int count, TemplateNode node, string label)
+    private float[]? ReadNumbers(JsonElement json, int count, TemplateNode node, string label, float limit = TemplateLimits.MaxNumber)
     {
-        if (count == 1 && TryFloat(json, out var single))
+        var within = Within(json, limit);
+        if (count == 1 && TryFloat(json, limit, out var single))
             return [single];
         if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != count)
         {
-            Wrong(json, node, label, $"an array of {count} numbers");
+            Wrong(json, node, label, count == 1 && json.ValueKind == JsonValueKind.Number ? "a number" + within : $"an array of {count} numbers");
             return null;
         }
 
@@ -612,9 +709,9 @@ internal sealed class TemplateReader
         var index = 0;
         foreach (var item in json.EnumerateArray())
         {
-            if (!TryFloat(item, out numbers[index++]))
+            if (!TryFloat(item, limit, out numbers[index++]))
             {
-                Wrong(json, node, label, $"an array of {count} numbers");
+                Wrong(json, node, label, $"an array of {count} numbers{within}");
                 return null;
             }
         }
@@ -622,13 +719,22 @@ internal sealed class TemplateReader
         return numbers;
     }
 
-    private static bool TryFloat(JsonElement json, out float value)
+    /// <summary>" within ±limit" when <paramref name="json"/> is made of numbers only, so the bound is what was wrong.</summary>
+    private static string Within(JsonElement json, float limit)
+    {
+        var numbers = json.ValueKind == JsonValueKind.Number
+            || (json.ValueKind == JsonValueKind.Array && json.EnumerateArray().All(static i => i.ValueKind == JsonValueKind.Number));
+        return numbers ? $" within ±{TemplateLimits.Text(limit)}" : "";
+    }
+
+    // Huge but finite numbers (a scale of 3e38) are as harmful as infinite ones: both are refused.
+    private static bool TryFloat(JsonElement json, float limit, out float value)
     {
         value = 0f;
-        if (json.ValueKind != JsonValueKind.Number || !json.TryGetDouble(out var d))
+        if (json.ValueKind != JsonValueKind.Number || !json.TryGetDouble(out var d) || !(Math.Abs(d) <= limit))
             return false;
         value = (float)d;
-        return float.IsFinite(value);
+        return true;
     }
 
     private string? ReadString(JsonElement json, TemplateNode node, string label)
@@ -657,10 +763,12 @@ internal sealed class TemplateReader
     }
 
     private void Problem(TemplateNode? node, string message) =>
-        _problems.Add(($"{_source.FileLabel}: {node?.PathFromTop() ?? "(top)"}: {message}", Fatal: true));
+        _problems.Add(($"{_source.FileLabel}: {Where(node)}: {message}", Fatal: true));
 
     private void Problem(TemplateNode? node, string label, string message) =>
-        _problems.Add(($"{_source.FileLabel}: {node?.PathFromTop() ?? "(top)"}: {label}: {message}", Fatal: !_fieldValueProblem));
+        _problems.Add(($"{_source.FileLabel}: {Where(node)}: {label}: {message}", Fatal: !_fieldValueProblem));
+
+    private static string Where(TemplateNode? node) => node?.LabelFromTop() ?? "(top)";
 
     private static bool IsPlainValue(Type type)
     {

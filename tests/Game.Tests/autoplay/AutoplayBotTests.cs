@@ -45,7 +45,7 @@ public sealed class AutoplayBotTests : IDisposable
     private string WallLevelResources()
     {
         var resources = Path.Combine(m_Folder, "Resources");
-        CopyFolder(RealLevels.Resources, resources);
+        RealLevels.CopyResources(resources);
         var levels = Path.Combine(resources, Levels.sm_sLevelsFolder);
         Directory.Delete(levels, recursive: true);
         Directory.CreateDirectory(levels);
@@ -92,6 +92,7 @@ public sealed class AutoplayBotTests : IDisposable
         Assert.Equal(records[0].SecondsWaitedForLife, totals.SecondsWaitedForLife);
         Assert.Empty(game.Log.Messages(LogLevel.Error));
     }
+<<<<<<< HEAD
 
     [Fact]
     public void AFailedLevelsReplay_PlaysTheSessionToThatFailure_WithoutTheBot()
@@ -148,4 +149,6 @@ public sealed class AutoplayBotTests : IDisposable
             File.Copy(file, target);
         }
     }
+=======
+>>>>>>> da3e820 (Template files are held to sane bounds (numbers, objects, depth, nesting), unreadable bytes are placed by offset, keys given twice are refused; a missing or broken piece is left out of the levels that use it, once per piece; a level without its Level, or holding a level manager, is left out; the finale ends without a boss; nothing to play ends a headless run with a reason)
 }

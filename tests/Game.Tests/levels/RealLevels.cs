@@ -15,6 +15,17 @@ internal static class RealLevels
         return files;
     }
 
+    /// <summary>Copies the game's whole resource folder to <paramref name="to"/>, for tests that change or take out files.</summary>
+    public static void CopyResources(string to)
+    {
+        foreach (var file in Directory.GetFiles(Resources, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(Resources, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
     public static TheoryData<int> Indices()
     {
         var data = new TheoryData<int>();

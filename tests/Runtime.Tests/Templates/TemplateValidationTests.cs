@@ -57,15 +57,16 @@ public sealed class TemplateValidationTests : IDisposable
             "Level 03/Platform: Everything.enabled: expected true or false, got string \"yes\"",
             "Level 03/Platform: Links.Anchor: expected a reference to a Transform",
             "Level 03/children[1]: an object needs a \"name\"",
-            "Level 03/children[2]: nested template 'Pieces/Gone' is missing or broken",
             "Level 03: children[3]: no object at path 'Platform/Nothing' to change",
             "Level 03/Platform: Links.Target: dangling reference 'Platform/Missing': no such object in this template",
             "Level 03/Platform: Links.Data: dangling reference '.': that object has no Everything",
         ];
         var errors = host.Errors();
-        Assert.Equal(expected.Length + 1, errors.Length);
+        Assert.Equal(expected.Length + 2, errors.Length);
+        // A missing piece alone would not cost the file: its line comes first, apart from the problems.
+        Assert.Equal(file + "Level 03: children[2] 'Gone': nested template 'Pieces/Gone' is missing (there is no such file); the object is left out", errors[0]);
         for (var i = 0; i < expected.Length; i++)
-            Assert.StartsWith(file + expected[i], errors[i]);
+            Assert.True(errors[i + 1].StartsWith(file + expected[i], StringComparison.Ordinal), errors[i + 1]);
         Assert.Equal(file + $"template skipped ({expected.Length} problems)", errors[^1]);
     }
 
@@ -93,18 +94,45 @@ public sealed class TemplateValidationTests : IDisposable
         ], host.Errors());
     }
 
+    // A level whose piece is missing or broken still plays without it: the piece, the changes to
+    // it and the references into it are left out, each with a line; everything else is kept.
     [Fact]
-    public void BrokenNestedTemplate_FailsItsOwnFile_AndEveryFileThatUsesIt()
+    public void BrokenOrMissingPiece_IsLeftOutOfTheFilesThatUseIt_WhichStillLoad()
     {
-        _files.Write("Pieces/Coin.json", """{ "components": [ { "type": "Everything", "Clip": "Sounds/missing" } ] }""");
-        _files.Write("Levels Prefab/Level 01.json", """{ "children": [ { "template": "Pieces/Coin" } ] }""");
+        _files.Write("Pieces/Coin.json", """{ "components": [ { "type": "Everything", "Clip": "Sounds/missing" } ], "children": [ { "name": "Mesh" } ] }""");
+        _files.Write("Levels Prefab/Level 01.json", """
+            { "components": [ { "type": "Links", "Target": "Gold/Mesh", "Points": ["Boss", "Kept"], "Anchor": "Kept" } ],
+              "children": [
+                { "template": "Pieces/Coin", "name": "Gold", "children": [ { "path": "Mesh", "active": false } ] },
+                { "template": "Characters/Gone", "name": "Boss" },
+                { "path": "Gold/Mesh", "scale": 2 },
+                { "name": "Kept" },
+                { "template": "Characters/Gone", "name": "Boss" },
+              ] }
+            """);
         var host = _files.WithTypes();
 
-        Assert.Null(host.World.Resources.Load<Template>("Levels Prefab/Level 01"));
+        var template = host.World.Resources.Load<Template>("Levels Prefab/Level 01");
 
+        Assert.NotNull(template);
+        var level = host.World.Instantiate(template);
+        Assert.Equal(1, level.Transform.ChildCount);
+        Assert.Equal("Kept", level.Transform.GetChild(0).Object.Name);
+        var links = level.GetComponent<Links>()!;
+        Assert.Null(links.Target);
+        Assert.Equal(["Kept"], links.Points!.Select(p => p.Object.Name));
+        Assert.Equal("Kept", links.Anchor!.Object.Name);
+        const string file = "Levels Prefab/Level 01.json: ";
         var errors = host.Errors();
-        Assert.Contains(errors, e => e.StartsWith("Pieces/Coin.json: Coin: Everything.Clip: no AudioClip at 'Sounds/missing'", StringComparison.Ordinal));
-        Assert.Contains("Levels Prefab/Level 01.json: Level 01/children[0]: nested template 'Pieces/Coin' is missing or broken", errors);
+        Assert.StartsWith("Pieces/Coin.json: Coin: Everything.Clip: no AudioClip at 'Sounds/missing'", errors[0]);
+        Assert.Equal(
+        [
+            file + "Level 01: children[0] 'Gold': nested template 'Pieces/Coin' is broken (its own errors say why); the object is left out",
+            file + "Level 01: children[1] 'Boss': nested template 'Characters/Gone' is missing (there is no such file); the object is left out, and 1 more that copy it",
+            file + "Level 01: children[2]: no object at path 'Gold/Mesh' to change (its piece is left out); the change is left out",
+            file + "Level 01: Links.Target: dangling reference 'Gold/Mesh': no such object in this template (its piece is left out); the field keeps its default",
+            file + "Level 01: Links.Points[0]: dangling reference 'Boss': no such object in this template (its piece is left out); the entry is left out",
+        ], errors[2..]);
     }
 
     [Fact]
@@ -115,12 +143,14 @@ public sealed class TemplateValidationTests : IDisposable
         _files.Write("Self.json", """{ "components": [ { "type": "Everything", "Piece": "Self" } ] }""");
         var host = _files.WithTypes();
 
-        Assert.Null(host.World.Resources.Load<Template>("A"));
+        // B, loaded from inside A, fails for including A; A then goes on without B.
+        Assert.Empty(host.World.Resources.Load<Template>("A")!.CloneTree().Children);
+        Assert.Null(host.World.Resources.Load<Template>("B"));
         Assert.Null(host.World.Resources.Load<Template>("Self"));
 
         var errors = host.Errors();
         Assert.Contains("B.json: B/children[0]: nested template 'A' includes itself", errors);
-        Assert.Contains("A.json: A/children[0]: nested template 'B' is missing or broken", errors);
+        Assert.Contains("A.json: A: children[0] 'B': nested template 'B' is broken (its own errors say why); the object is left out", errors);
         Assert.Contains("Self.json: Self: Everything.Piece: 'Self' is this template or one that includes it", errors);
     }
 
