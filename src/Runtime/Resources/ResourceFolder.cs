@@ -156,7 +156,6 @@ public sealed class ResourceFolder
         return results;
     }
 
-<<<<<<< HEAD
     /// <summary>
     /// Reads the asset at <paramref name="resourcePath"/> again, from <paramref name="file"/> (a file
     /// elsewhere, such as the source copy a designer edits) or from its own file. When it loads, it
@@ -195,7 +194,6 @@ public sealed class ResourceFolder
         return new AssetReload(fresh.Asset, problems.Lines);
     }
 
-=======
     /// <summary>Whether a file (loadable or not) exists for <paramref name="path"/>.</summary>
     internal bool Exists(string path)
     {
@@ -210,7 +208,6 @@ public sealed class ResourceFolder
     /// <summary>How many files are being loaded inside one another now.</summary>
     internal int LoadingDepth => _loading.Count;
 
->>>>>>> da3e820 (Template files are held to sane bounds (numbers, objects, depth, nesting), unreadable bytes are placed by offset, keys given twice are refused; a missing or broken piece is left out of the levels that use it, once per piece; a level without its Level, or holding a level manager, is left out; the finale ends without a boss; nothing to play ends a headless run with a reason)
     /// <summary>Whether the file for <paramref name="resourcePath"/> is being loaded now (a template that includes itself).</summary>
     internal bool IsLoading(string resourcePath)
     {

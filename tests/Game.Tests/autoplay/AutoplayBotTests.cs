@@ -92,7 +92,6 @@ public sealed class AutoplayBotTests : IDisposable
         Assert.Equal(records[0].SecondsWaitedForLife, totals.SecondsWaitedForLife);
         Assert.Empty(game.Log.Messages(LogLevel.Error));
     }
-<<<<<<< HEAD
 
     [Fact]
     public void AFailedLevelsReplay_PlaysTheSessionToThatFailure_WithoutTheBot()
@@ -139,16 +138,4 @@ public sealed class AutoplayBotTests : IDisposable
             replay.Analytics.Events.TakeWhile(e => e.Name != "LevelFailed"));
         Assert.True(scene.Levels.m_MenuGameOver!.Object.ActiveInHierarchy);
     }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
-=======
->>>>>>> da3e820 (Template files are held to sane bounds (numbers, objects, depth, nesting), unreadable bytes are placed by offset, keys given twice are refused; a missing or broken piece is left out of the levels that use it, once per piece; a level without its Level, or holding a level manager, is left out; the finale ends without a boss; nothing to play ends a headless run with a reason)
 }

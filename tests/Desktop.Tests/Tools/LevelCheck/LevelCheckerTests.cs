@@ -52,7 +52,7 @@ public sealed class LevelCheckerTests : IDisposable
         Assert.True(exitCode == 1, output + error);
         // Each error names the file, the object's path and the field.
         Assert.Contains("B broken.json: B broken: Level.m_PowerSize: expected a whole number", output, StringComparison.Ordinal);
-        Assert.Contains("B broken.json: B broken/children[0]: nested template 'Pieces/Boots'", output, StringComparison.Ordinal);
+        Assert.Contains("B broken.json: B broken: children[0] 'Boots': nested template 'Pieces/Boots' is missing", output, StringComparison.Ordinal);
         Assert.Contains("bot won 0 of 3: FAIL: the bot cannot win it", output, StringComparison.Ordinal);
         Assert.Contains("pieces          EndPoint, Obstacle, Platform, Platform Base, TheBoss", output, StringComparison.Ordinal);
         Assert.Contains("3 level files checked: 1 passed; with errors: B broken.json; the bot cannot win: C wall.json", output, StringComparison.Ordinal);
