@@ -28,9 +28,12 @@ public static partial class MainScene
         root.AddComponent<Canvas>().SortOrder = 200;
 
         var top = new Vector2(0.5f, 1f);
-        var panel = CanvasKit.Place(world, "Note", root.Transform, top, new Vector2(0f, -300f), new Vector2(1050f, 420f), top);
+        var panel = CanvasKit.Place(world, "Note", root.Transform, top, new Vector2(0f, -270f), new Vector2(1050f, 100f), top);
         CanvasKit.Image(panel, new Color(0.05f, 0.03f, 0.12f, 0.85f), 24f).RaycastTarget = false;
-        var text = CanvasKit.Text(CanvasKit.Place(world, "Text", panel.Transform, CanvasKit.Centre, Vector2.Zero, new Vector2(1010f, 390f)), "", 30f, Color.White, alignment: TextAlignment.UpperLeft);
+        var textRect = CanvasKit.Fill(world, "Text", panel.Transform);
+        textRect.OffsetMin = new Vector2(20f, 18f);
+        textRect.OffsetMax = new Vector2(-20f, -18f);
+        var text = CanvasKit.Text(textRect, "", 30f, Color.White, alignment: TextAlignment.UpperLeft);
         panel.Object.SetActive(false);
 
         // The watch starts as the component wakes: its fields are set first.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Runner.Runtime;
 
@@ -13,6 +14,12 @@ public class LiveLevelReload : Behaviour
 {
     /// <summary>How many lines the note shows, wrapped; the log has every problem.</summary>
     public const int sm_iNoteLines = 10;
+
+    /// <summary>A line of text is this many times its font size high.</summary>
+    private const float sm_fLineHeight = 1.2f;
+
+    /// <summary>Room between the note's panel and its text, in canvas pixels.</summary>
+    private const float sm_fNotePadding = 18f;
 
     /// <summary>How wide a line of the note may be, in canvas pixels.</summary>
     public float m_fNoteWidth = 1000f;
@@ -89,6 +96,13 @@ public class LiveLevelReload : Behaviour
         CancelCalls(nameof(HideNote));
         m_TextNote.Text = sText;
         m_TextNote.Color = color;
+        // The panel grows with the note, so that a one-line note hides little of the game.
+        if (m_Note?.GetComponent<RectTransform>() is { } panel)
+        {
+            var iLines = sText.Count(c => c == '\n') + 1;
+            panel.SizeDelta = new Vector2(panel.SizeDelta.X, (iLines * m_TextNote.FontSize * sm_fLineHeight) + (2f * sm_fNotePadding));
+        }
+
         m_Note?.SetActive(true);
         if (!bStays)
             CallLater(nameof(HideNote), m_fNoteTime);
