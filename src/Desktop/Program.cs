@@ -1,4 +1,5 @@
 using Runner.Desktop.Hosting;
+using Runner.Desktop.Tools.Funnel;
 using Runner.Desktop.Tools.LevelCheck;
 
 namespace Runner.Desktop;
@@ -22,6 +23,8 @@ public static class Program
         var options = parsed.Options!;
         if (options.CheckLevels)
             return LevelChecker.Run(options, Console.Out);
+        if (options.Funnel)
+            return FunnelReport.Run(options, Console.Out);
         if (options.ReportPath is { } report && ReportFile.Problem(report) is { } reportProblem)
             return Fail(reportProblem);
         if (options.RecordPath is { } record && ReportFile.Problem(record, "--record") is { } recordProblem)

@@ -9,6 +9,9 @@ public class Levels : Behaviour
     /// <summary>The resource folder that holds the level templates; their ordinal file-name order is the level order.</summary>
     public const string sm_sLevelsFolder = "Levels Prefab";
 
+    /// <summary>The custom event that follows a win, with the gold the finale brought as its value: the funnel report sums it per level.</summary>
+    public const string sm_sLevelGoldEvent = "LevelGold";
+
     public bool m_bUseAnalytics = true;
     public MyAnalytics? m_MyAnalytics;
     public CounterWidgetBase? m_GlobalGold;
@@ -90,7 +93,11 @@ public class Levels : Behaviour
         pref.CurrentLevel = m_iCurrentLevelNumber + 1;
         pref.CurrentLevel %= m_iLevelCount;
         if (m_bUseAnalytics)
+        {
             m_MyAnalytics!.LevelWon(m_iCurrentLevelNumber);
+            m_MyAnalytics.CustomEvent(sm_sLevelGoldEvent, Global.sm_iLevelGold);
+        }
+
         if (m_iCurrentLevelNumber == m_iLevelCount - 1 && pref.CurrentLevelTest == 0)
             ReportLevelReached(pref.LevelReached);
     }

@@ -126,11 +126,12 @@ public sealed class LevelsTests : IDisposable
     }
 
     [Fact]
-    public void LevelWon_OfAnEarlierLevel_SavesTheNextIndex_AndReportsTheWin()
+    public void LevelWon_OfAnEarlierLevel_SavesTheNextIndex_AndReportsTheWinWithItsGold()
     {
         var levels = Scene();
         _game.Step();
         _game.Analytics.Clear();
+        Global.sm_iLevelGold = 55;
 
         levels.LevelWon();
 
@@ -141,6 +142,9 @@ public sealed class LevelsTests : IDisposable
                 "progression-analytics: 'progression' status=\"complete\" progression=\"0\"",
                 "app-events: 'fb_mobile_level_achieved' valueToSum=0:float",
                 "engine-analytics: 'LevelComplete 0' ",
+                "progression-analytics: 'design' id=\"LevelGold\" value=55:float",
+                "app-events: 'LevelGold' valueToSum=55:float",
+                "engine-analytics: 'LevelGold 55' ",
             ],
             _game.Analytics.Events.Select(e => e.ToString()));
     }
