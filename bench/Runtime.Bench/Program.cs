@@ -1,3 +1,4 @@
+using Runner.Runtime;
 using Runner.Runtime.Bench;
 
 // Release only: numbers from a Debug build say nothing.
@@ -18,6 +19,13 @@ foreach (var scale in new[] { 1, 10 })
 
 Console.WriteLine($"(spinner 0 turned to {results[0].SpinnerYaw:F0} degrees: the behaviours ran)");
 Console.WriteLine($"growth of the median from 1x to 10x: {results[1].MedianMs / results[0].MedianMs:F1}x (linear would be 10x)");
+Console.WriteLine();
+
+Console.WriteLine("Frame phases (mean ms over 600 more frames)");
+Console.WriteLine("| phase | " + string.Join(" | ", results.Select(r => $"{r.Scale}x")) + " |");
+Console.WriteLine("|---|" + string.Concat(results.Select(_ => "---|")));
+for (var phase = World.FirstPhase; phase <= World.LastPhase; phase++)
+    Console.WriteLine($"| {phase} | " + string.Join(" | ", results.Select(r => r.PhaseMeanMs[(int)phase].ToString("F3"))) + " |");
 Console.WriteLine();
 
 var copy = TemplateCopyBench.Run();

@@ -9,7 +9,7 @@ namespace Runner.Runtime.Bench;
 /// </summary>
 internal static class SteadySceneBench
 {
-    public sealed record Result(int Scale, int Objects, double MedianMs, double P99Ms, double BytesPerFrame, int AwakeBodies, int TriggerEntries, float SpinnerYaw);
+    public sealed record Result(int Scale, int Objects, double MedianMs, double P99Ms, double BytesPerFrame, int AwakeBodies, int TriggerEntries, float SpinnerYaw, double[] PhaseMeanMs);
 
     public static Result Run(int scale, int warmupFrames = 400, int measuredFrames = 600)
     {
@@ -32,11 +32,32 @@ internal static class SteadySceneBench
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(times);
+        var phases = TimePhases(host, measuredFrames);
         // Proof that the scene really did its work: bodies asleep, triggers entered, behaviours run.
         var entries = world.Find("runner")!.GetComponent<Runner>()!.Entries;
         var yaw = world.Find("spinner 0")!.Transform.LocalEulerAngles.Y;
         return new Result(scale, 1000 * scale, times[measuredFrames / 2], times[(int)(measuredFrames * 0.99)],
-            (double)bytes / measuredFrames, world.Physics.AwakeBodyCount, entries, yaw);
+            (double)bytes / measuredFrames, world.Physics.AwakeBodyCount, entries, yaw, phases);
+    }
+
+    /// <summary>The mean time of each frame phase over <paramref name="frames"/> more frames, stepped phase by phase as the world's own step does.</summary>
+    private static double[] TimePhases(HeadlessHost host, int frames)
+    {
+        var world = host.World;
+        var ticks = new long[(int)World.LastPhase + 1];
+        for (var i = 0; i < frames; i++)
+        {
+            host.Calendar.Advance(TimeSpan.FromSeconds(host.FrameTime));
+            world.BeginFrame(host.FrameTime);
+            for (var phase = World.FirstPhase; phase <= World.LastPhase; phase++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                world.RunPhase(phase);
+                ticks[(int)phase] += Stopwatch.GetTimestamp() - start;
+            }
+        }
+
+        return ticks.Select(t => t * 1000.0 / Stopwatch.Frequency / frames).ToArray();
     }
 
     private static void Build(World world, int scale)

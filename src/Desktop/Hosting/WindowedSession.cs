@@ -52,7 +52,7 @@ internal sealed class WindowedSession : IDisposable
     /// <summary>One frame stepped by the real frame time.</summary>
     public void RunFrame() => RunFrame(RealFrameTime);
 
-    /// <summary>One frame: the window's own keys, then the world's step by <paramref name="frameTime"/> (it draws and shows the picture at step 9).</summary>
+    /// <summary>One frame: the window's own keys, then the world's step by <paramref name="frameTime"/> (it draws and shows the picture in its <see cref="FramePhase.Render"/> phase).</summary>
     public void RunFrame(float frameTime)
     {
         Window.BeginFrame();

@@ -6,7 +6,7 @@ using RaylibMaterial = Raylib_cs.Material;
 namespace Runner.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world with raylib at step 9 of its frame: every camera's view of the meshes, shadows,
+/// Draws a world with raylib in the <see cref="FramePhase.Render"/> phase of its frame: every camera's view of the meshes, shadows,
 /// sprites, labels and particles, then the UI canvases, straight into the window's letterbox. A
 /// screenshot draws the same frame into a texture of the full canvas size.
 /// </summary>

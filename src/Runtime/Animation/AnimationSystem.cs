@@ -7,7 +7,7 @@ internal interface ISampledAnimation : ISystemListItem
 }
 
 /// <summary>
-/// Samples every enabled animator and clip animation once a frame, at step 7 after the tweens.
+/// Samples every enabled animator and clip animation once a frame, in the <see cref="FramePhase.Animation"/> phase, after the tweens.
 /// Components join when enabled and leave when disabled; order within a frame does not matter,
 /// since no animation reads another's output.
 /// </summary>

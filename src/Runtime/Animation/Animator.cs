@@ -3,7 +3,7 @@ namespace Runner.Runtime;
 /// <summary>
 /// Plays the clips of an <see cref="AnimatorController"/> on this object and its children. Named
 /// integer parameters drive it: when the controller's parameter (usually "State") changes, the
-/// animator cross-fades to the state of the new value at its next update (step 7 of the frame).
+/// animator cross-fades to the state of the new value at its next update (the <see cref="FramePhase.Animation"/> phase).
 /// </summary>
 public sealed class Animator : Component, ISampledAnimation
 {

@@ -2,7 +2,7 @@ namespace Runner.Runtime;
 
 /// <summary>
 /// Clip-based animation: a set of named clips on this object and its children, played one at a
-/// time, with cross-fades and a speed per clip. Sampled at step 7 of the frame.
+/// time, with cross-fades and a speed per clip. Sampled in the <see cref="FramePhase.Animation"/> phase.
 /// </summary>
 public sealed class ClipAnimation : Component, ISampledAnimation
 {

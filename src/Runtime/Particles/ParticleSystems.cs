@@ -1,7 +1,7 @@
 namespace Runner.Runtime;
 
 /// <summary>
-/// Steps every particle system that plays, once a frame at step 7 on scaled time. A system joins
+/// Steps every particle system that plays, once a frame in the <see cref="FramePhase.Animation"/> phase on scaled time. A system joins
 /// when it starts emitting and leaves once it stops and its last particle dies.
 /// </summary>
 public sealed class ParticleSystems

@@ -79,7 +79,7 @@ internal sealed class Lifecycle(World world)
         component.IsDestroyed = true;
     }
 
-    /// <summary>Step 3: first-frame callbacks of behaviours queued before this pass began.</summary>
+    /// <summary>The <see cref="FramePhase.FirstFrames"/> phase: first-frame callbacks of behaviours queued before this pass began.</summary>
     public void RunFirstFrames()
     {
         var end = _startQueue.Count;

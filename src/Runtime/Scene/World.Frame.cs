@@ -3,52 +3,90 @@ namespace Runner.Runtime;
 /// <summary>Draws a world; the desktop player provides one, the headless host none.</summary>
 public interface IFrameRenderer
 {
-    /// <summary>Draws the world as it is after the frame's late callbacks (step 9).</summary>
+    /// <summary>Draws the world as it is after the frame's late callbacks, in <see cref="FramePhase.Render"/>.</summary>
     void Render(World world);
 }
 
 public sealed partial class World
 {
+    /// <summary>The first phase of a frame.</summary>
+    public const FramePhase FirstPhase = FramePhase.Input;
+
+    /// <summary>The last phase of a frame.</summary>
+    public const FramePhase LastPhase = FramePhase.EndOfFrame;
+
     /// <summary>
-    /// Runs one frame of <paramref name="deltaTime"/> real seconds. The order below is the contract
-    /// every component relies on; tests pin it.
+    /// Runs one frame of <paramref name="deltaTime"/> real seconds: the clock advances, then every
+    /// <see cref="FramePhase"/> runs in its declared order. That order is the contract every
+    /// component relies on; tests pin it.
     /// </summary>
     public void Step(float deltaTime)
     {
-        AdvanceClock(deltaTime);
+        BeginFrame(deltaTime);
+        for (var phase = FirstPhase; phase <= LastPhase; phase++)
+            RunPhase(phase);
+    }
 
-        // 1. Input, pointer events to the UI, and files changed on disk.
-        Input.BeginFrame(Time.UnscaledDeltaTime);
-        Ui.ProcessInput(Input);
-        FileChanges.Update();
+    /// <summary>
+    /// Advances the clock by <paramref name="deltaTime"/> real seconds for a new frame. Together with
+    /// <see cref="RunPhase"/> called for each phase in order it is <see cref="Step"/>, split so that a
+    /// profiler can time the phases; anything else should call <see cref="Step"/>.
+    /// </summary>
+    public void BeginFrame(float deltaTime)
+    {
+        var dt = Math.Max(deltaTime, 0f);
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = dt;
+        Time.DeltaTime = dt * Time.TimeScale;
+        Time.UnscaledTime += dt;
+        Time.Time += Time.DeltaTime;
+    }
 
-        // 2. Fixed physics steps from the accumulator.
-        RunFixedSteps();
-
-        // 3-4. First frames of new behaviours, then the per-frame callbacks.
-        Lifecycle.RunFirstFrames();
-        Lifecycle.RunFrame();
-
-        // 5-6. Delayed calls that are due, then frame tasks waiting for a frame or a time.
-        DelayedCalls.RunDue();
-        FrameTasks.RunFrameWaits();
-
-        // 7. Tweens, animators, particles; audio keeps its clocks.
-        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
-        Animation.Update(Time.DeltaTime);
-        Particles.Update(Time.DeltaTime);
-        Audio.Update(Time.UnscaledDeltaTime);
-
-        // 8. Late callbacks (cameras follow what moved).
-        Lifecycle.RunLateFrame();
-
-        // 9. Render.
-        Renderer?.Render(this);
-
-        // 10. End-of-frame tasks, destruction, then preferences that changed.
-        FrameTasks.RunEndOfFrame();
-        ProcessDestruction();
-        Preferences.FlushIfChanged();
+    /// <summary>Runs one phase of the frame begun by <see cref="BeginFrame"/>; phases must run in their declared order.</summary>
+    public void RunPhase(FramePhase phase)
+    {
+        switch (phase)
+        {
+            case FramePhase.Input:
+                Input.BeginFrame(Time.UnscaledDeltaTime);
+                Ui.ProcessInput(Input);
+                FileChanges.Update();
+                break;
+            case FramePhase.FixedSteps:
+                RunFixedSteps();
+                break;
+            case FramePhase.FirstFrames:
+                Lifecycle.RunFirstFrames();
+                break;
+            case FramePhase.Frame:
+                Lifecycle.RunFrame();
+                break;
+            case FramePhase.DelayedCalls:
+                DelayedCalls.RunDue();
+                break;
+            case FramePhase.FrameTasks:
+                FrameTasks.RunFrameWaits();
+                break;
+            case FramePhase.Animation:
+                Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+                Animation.Update(Time.DeltaTime);
+                Particles.Update(Time.DeltaTime);
+                Audio.Update(Time.UnscaledDeltaTime);
+                break;
+            case FramePhase.LateFrame:
+                Lifecycle.RunLateFrame();
+                break;
+            case FramePhase.Render:
+                Renderer?.Render(this);
+                break;
+            case FramePhase.EndOfFrame:
+                FrameTasks.RunEndOfFrame();
+                ProcessDestruction();
+                Preferences.FlushIfChanged();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(phase), phase, null);
+        }
     }
 
     /// <summary>Writes what is unsaved and shuts services down; call once when the game ends.</summary>
@@ -57,16 +95,6 @@ public sealed partial class World
         Preferences.Flush();
         Audio.Shutdown();
         FileChanges.Dispose();
-    }
-
-    private void AdvanceClock(float deltaTime)
-    {
-        var dt = Math.Max(deltaTime, 0f);
-        Time.FrameCount++;
-        Time.UnscaledDeltaTime = dt;
-        Time.DeltaTime = dt * Time.TimeScale;
-        Time.UnscaledTime += dt;
-        Time.Time += Time.DeltaTime;
     }
 
     private void RunFixedSteps()

@@ -117,10 +117,10 @@ public sealed partial class World
     /// <summary>What is drawn: the registered cameras, lights, renderers and canvases.</summary>
     public RenderRegistry Rendering { get; }
 
-    /// <summary>Files changed on disk, delivered at step 1 of the frame (live reload of content).</summary>
+    /// <summary>Files changed on disk, delivered in the <see cref="FramePhase.Input"/> phase (live reload of content).</summary>
     public FileChanges FileChanges { get; }
 
-    /// <summary>Draws the world at step 9 of each frame; null when headless.</summary>
+    /// <summary>Draws the world in the <see cref="FramePhase.Render"/> phase of each frame; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
 
     /// <summary>Objects without a parent, in scene order.</summary>

@@ -53,10 +53,10 @@ public sealed class FrameTaskScheduler
         }
     }
 
-    /// <summary>Step 6 of the frame: tasks waiting for the next frame or for a time.</summary>
+    /// <summary>The <see cref="FramePhase.FrameTasks"/> phase: tasks waiting for the next frame or for a time.</summary>
     internal void RunFrameWaits() => RunPass(endOfFrame: false);
 
-    /// <summary>Step 10 of the frame: tasks waiting for the end of the frame.</summary>
+    /// <summary>The <see cref="FramePhase.EndOfFrame"/> phase: tasks waiting for the end of the frame.</summary>
     internal void RunEndOfFrame() => RunPass(endOfFrame: true);
 
     private void RunPass(bool endOfFrame)

@@ -3,13 +3,13 @@ namespace Runner.Runtime;
 /// <summary>What a frame task waits for before it resumes.</summary>
 public enum WaitKind
 {
-    /// <summary>Resume in the next frame, at step 6.</summary>
+    /// <summary>Resume in the next frame, in its <see cref="FramePhase.FrameTasks"/> phase.</summary>
     NextFrame,
 
-    /// <summary>Resume at the end of this frame, at step 10.</summary>
+    /// <summary>Resume at the end of this frame, in its <see cref="FramePhase.EndOfFrame"/> phase.</summary>
     EndOfFrame,
 
-    /// <summary>Resume at step 6 of the first later frame once the seconds have passed.</summary>
+    /// <summary>Resume in the <see cref="FramePhase.FrameTasks"/> phase of the first later frame once the seconds have passed.</summary>
     Seconds,
 }
 

@@ -83,7 +83,7 @@ public sealed class ScriptedFileChanges : IFileChangeSource
 }
 
 /// <summary>
-/// Files changed on disk, delivered on the main thread at step 1 of the frame. A save often reaches
+/// Files changed on disk, delivered on the main thread in the <see cref="FramePhase.Input"/> phase of the frame. A save often reaches
 /// the disk as several writes (truncate, write, rename), so a file is delivered once it has been
 /// quiet for <see cref="SettleSeconds"/> of unscaled time: one save, one call.
 /// </summary>

@@ -7,7 +7,7 @@ namespace Runner.Runtime;
 // across a callback: slots are looked up again by index, and a sequence checks its generation after each one.
 public sealed partial class TweenSystem
 {
-    /// <summary>Steps every tween made before this frame, in the order they were made (step 7 of the frame).</summary>
+    /// <summary>Steps every tween made before this frame, in the order they were made (the <see cref="FramePhase.Animation"/> phase).</summary>
     internal void Update(float deltaTime, float unscaledDeltaTime)
     {
         var frame = _world.Time.FrameCount;

@@ -110,7 +110,7 @@ public sealed partial class UiSystem(World world)
 
     internal long NextCanvasSequence() => ++_canvasSequence;
 
-    /// <summary>Step 1 of the frame: pointer and keyboard to the controls.</summary>
+    /// <summary>The <see cref="FramePhase.Input"/> phase: pointer and keyboard to the controls.</summary>
     internal void ProcessInput(InputState input)
     {
         Refresh();
