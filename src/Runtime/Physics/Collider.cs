@@ -86,6 +86,9 @@ public abstract class Collider : Component
 
     // Pose of the shape relative to its rigid body's object, in world units.
     internal Vector3 LocalPosition;
+
+    // Kept out of its body's shapes: its size or place is beyond the physics' bounds.
+    internal bool OutOfBounds;
     internal Quaternion LocalRotation;
 
     /// <summary>Rotation of the simulated shape relative to the object (a capsule lies along its axis).</summary>

@@ -49,7 +49,9 @@ public sealed partial class PhysicsWorld
             var transform = rigidbody.Transform;
             var position = transform.Position;
             var rotation = transform.Rotation;
-            if (rigidbody.IsKinematic)
+            if (!BodyInBounds(rigidbody, position))
+                Hold(body);
+            else if (rigidbody.IsKinematic)
                 Follow(rigidbody, body, position, rotation, dt);
             else if (position != rigidbody.SyncedPosition || rotation != rigidbody.SyncedRotation)
                 Teleport(rigidbody, body, position, rotation);
@@ -98,6 +100,12 @@ public sealed partial class PhysicsWorld
         if (sine < 1e-9f)
             return Vector3.Zero;
         return axis * (2f * MathF.Atan2(sine, delta.W) / sine);
+    }
+
+    private static void Hold(JBody body)
+    {
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
     }
 
     private static void Teleport(Rigidbody rigidbody, JBody body, Vector3 position, Quaternion rotation)

@@ -260,6 +260,8 @@ public sealed partial class PhysicsWorld(World world)
         if (collider.Attached is { } former)
             Detach(collider, former);
         var body = collider.StaticBody ?? CreateStaticBody(collider);
+        if (!KeepStaticInBounds(collider))
+            return;
         if (collider.Proxy is null)
         {
             var shape = collider.EnsureShape(_byShape);
@@ -316,13 +318,15 @@ public sealed partial class PhysicsWorld(World world)
     }
 
     /// <summary>Moves and resizes a static collider's body to match its transform, if that changed.</summary>
-    private static void SyncStatic(Collider collider, bool force)
+    private void SyncStatic(Collider collider, bool force)
     {
         var transform = collider.Transform;
         var position = transform.Position;
         var rotation = transform.Rotation;
         var scale = transform.LossyScale;
         if (!force && position == collider.SyncedPosition && rotation == collider.SyncedRotation && scale == collider.SyncedScale)
+            return;
+        if (!KeepStaticInBounds(collider))
             return;
         if (force || scale != collider.SyncedScale)
             collider.Resize(scale);
@@ -351,6 +355,9 @@ public sealed partial class PhysicsWorld(World world)
         {
             var own = collider.Transform;
             collider.SyncedScale = own.LossyScale;
+            collider.OutOfBounds = !ShapeInBounds(collider, collider.SyncedScale, own.TransformPoint(collider.Center));
+            if (collider.OutOfBounds)
+                continue;
             collider.LocalPosition = Vector3.Transform(own.TransformPoint(collider.Center) - origin, inverse);
             collider.LocalRotation = Quaternion.Normalize(inverse * own.Rotation * collider.ShapeRotation);
             var volume = collider.Volume(collider.SyncedScale);
@@ -361,6 +368,14 @@ public sealed partial class PhysicsWorld(World world)
         var centerOfMass = total > 0f ? weighted / total : Vector3.Zero;
         foreach (var collider in rigidbody.Colliders)
         {
+            if (collider.OutOfBounds)
+            {
+                if (collider.Proxy is { } left)
+                    body.RemoveShape(left, MassInertiaUpdateMode.Preserve);
+                collider.Proxy = null;
+                continue;
+            }
+
             var shape = collider.EnsureShape(_byShape);
             collider.Resize(collider.SyncedScale);
             var offset = collider.LocalPosition - centerOfMass;
@@ -387,7 +402,7 @@ public sealed partial class PhysicsWorld(World world)
         rigidbody.CenterOfMass = centerOfMass;
         var position = origin + Vector3.Transform(centerOfMass, rotation);
         // Moving a body drops its contacts: only when the layout really moved it.
-        if ((Vector3)body.Position != position || (Quaternion)body.Orientation != rotation)
+        if (BodyInBounds(rigidbody, position) && ((Vector3)body.Position != position || (Quaternion)body.Orientation != rotation))
         {
             body.Position = position;
             body.Orientation = rotation;
