@@ -356,6 +356,7 @@ public class AutoplayBot : Behaviour
         {
             Attempt = m_Records.Count + 1,
             Index = Index(),
+            File = m_Level?.Object.SourceTemplate is { } template ? template.Path + ".json" : "",
             Outcome = m_sOutcome,
             Result = m_iResult,
             Gold = gold,

@@ -13,6 +13,9 @@ public sealed record AutoplayLevelRecord
     /// <summary>The level's index in the template list, from 0.</summary>
     public int Index { get; init; }
 
+    /// <summary>The level's file in the resources, for example "Levels Prefab/Level 03.json".</summary>
+    public string File { get; init; } = "";
+
     /// <summary>"won", "failed" or "stuck" (no end within the time limit).</summary>
     public string Outcome { get; init; } = "";
 

@@ -30,6 +30,7 @@ public sealed class AutoplayBotTests : IDisposable
         var written = AutoplayReport.FromJson(File.ReadAllText(report))!;
         var totals = written.Totals;
         Assert.Equal((1, 1, 1), (written.LevelsAsked, written.LevelsEnded, totals.Won));
+        Assert.Equal("Levels Prefab/Level 01.json", Assert.Single(written.Levels).File);
         // A fart-power level costs 200 gold at level 1; the bot buys it before its first drag.
         Assert.Equal((200, 2), (totals.GoldSpent, MyPref.Instance.BoostFartPower));
         Assert.Equal(1000, totals.GoldSavedAtStart);

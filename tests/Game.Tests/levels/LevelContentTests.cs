@@ -90,6 +90,44 @@ public sealed class LevelContentTests
         Assert.True(power >= level.GetComponent<Level>()!.PowerSize, $"level {index} offers {power} power");
     }
 
+    [Fact]
+    public void TheMovingLevels_TogetherUseEveryMotionTwice_PathsOfBothKinds_WallsAndGroups()
+    {
+        var motions = new Dictionary<Type, int>();
+        var paths = new List<MovementPath.PathTypes>();
+        var (walls, groupLevels) = (0, 0);
+        for (var index = 0; index < RealLevels.Files().Length; index++)
+        {
+            var level = Build(index);
+            var obstacles = new List<ObstacleBase>();
+            level.GetComponentsInChildren(obstacles, includeInactive: true);
+            foreach (var motion in obstacles.Where(o => o is IObstacleMotion))
+                motions[motion.GetType()] = motions.GetValueOrDefault(motion.GetType()) + 1;
+            var found = new List<MovementPath>();
+            level.GetComponentsInChildren(found, includeInactive: true);
+            paths.AddRange(found.Select(p => p.PathType));
+            var built = new List<BrickWall>();
+            level.GetComponentsInChildren(built, includeInactive: true);
+            walls += built.Count;
+            if (level.GetComponent<Level>()!.ListObstacleGroupMgr.Any(g => g.ObstacleGroup.Count > 0))
+                groupLevels++;
+        }
+
+        Type[] kinds =
+        [
+            typeof(ObstacleSlider), typeof(ObstacleSwing), typeof(ObstacleMoveAndRotate), typeof(ObstacleMove), typeof(ObstacleScaling),
+            typeof(ObstacleSliderDG), typeof(ObstacleSwingDG), typeof(ObstaclePropellor), typeof(ObstacleRotating),
+            typeof(ObstacleRotatingOld), typeof(ObstacleHideShow),
+        ];
+        Assert.All(kinds, k => Assert.True(motions.GetValueOrDefault(k) >= 2, $"{k.Name} is used {motions.GetValueOrDefault(k)} times"));
+        Assert.True(paths.Count >= 3, $"{paths.Count} paths");
+        Assert.Contains(MovementPath.PathTypes.linear, paths);
+        Assert.Contains(MovementPath.PathTypes.loop, paths);
+        Assert.True(walls >= 3, $"{walls} walls");
+        Assert.True(groupLevels >= 4, $"{groupLevels} levels with obstacle groups");
+        Assert.DoesNotContain(m_Game.Log.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
+    }
+
     private readonly record struct Piece(string Name, AutoplayPieceKind Kind, Aabb Bounds, int Value);
 
     private SceneObject Build(int index)

@@ -19,6 +19,7 @@ public sealed class LevelPlaythroughTests
         Assert.True(MainScene.IsRunComplete(game.World), $"level {index} did not end in 150 s");
         var record = Assert.Single(scene.Autoplay!.Records);
         Assert.Equal(("won", index), (record.Outcome, record.Index));
+        Assert.Equal($"{Levels.sm_sLevelsFolder}/{Path.GetFileName(RealLevels.Files()[index])}", record.File);
         Assert.Equal(record.PowerSize, record.Power);
         Assert.Equal(Math.Clamp((10 * record.PowerSize) + 10, 0, 200), record.Result);
         // The level's reward reached the saved balance together with the coins.
