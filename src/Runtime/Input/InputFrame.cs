@@ -207,6 +207,10 @@ public sealed class InputFrame
 
     internal void SetButtonBits(int i, int bits) => _buttons.SetBits(i, bits);
 
+    internal int GamepadButtonBits(int i) => _pad.Bits(i);
+
+    internal void SetGamepadButtonBits(int i, int bits) => _pad.SetBits(i, bits);
+
     internal void SetPointer(Vector2 position, Vector2 delta)
     {
         PointerPosition = position;

@@ -17,12 +17,17 @@ public sealed class InputTape : IInputRecorder
     private const int FlagKeys = 8;
     private const int FlagButtons = 16;
     private const int FlagTyped = 32;
+    private const int FlagPad = 64;
+    private const int FlagSticks = 128;
 
     private readonly MemoryStream _bytes;
     private readonly BinaryWriter _writer;
     private readonly List<long> _frameEnds = [];
     private readonly int[] _held = new int[InputFrame.KeyCount];
     private readonly int[] _buttonsHeld = new int[InputFrame.PointerButtonCount];
+    private readonly int[] _padHeld = new int[InputFrame.GamepadButtonCount];
+    private readonly float[] _sticks = new float[InputFrame.GamepadAxisCount];
+    private bool _padConnected;
     private float _time = -1f;
     private Vector2 _position;
     private bool _readBack;
@@ -50,14 +55,17 @@ public sealed class InputTape : IInputRecorder
         if (_readBack)
             throw new InvalidOperationException("a tape read back from bytes cannot record");
         _bytes.Position = _bytes.Length;
-        var changedKeys = Changed(frame, keys: true);
-        var changedButtons = Changed(frame, keys: false);
+        var changedKeys = Changed(frame, Row.Keys);
+        var changedButtons = Changed(frame, Row.Buttons);
+        var changedPad = Changed(frame, Row.Pad);
         var flags = (unscaledDeltaTime.Equals(_time) ? 0 : FlagTime)
             | (frame.PointerPosition == _position ? 0 : FlagPosition)
             | (frame.PointerDelta == Vector2.Zero ? 0 : FlagDelta)
             | (changedKeys == 0 ? 0 : FlagKeys)
             | (changedButtons == 0 ? 0 : FlagButtons)
-            | (frame.TypedCount == 0 ? 0 : FlagTyped);
+            | (frame.TypedCount == 0 ? 0 : FlagTyped)
+            | (changedPad == 0 ? 0 : FlagPad)
+            | (SticksChanged(frame) ? FlagSticks : 0);
         _writer.Write((byte)flags);
         if ((flags & FlagTime) != 0)
             _writer.Write(unscaledDeltaTime);
@@ -66,15 +74,20 @@ public sealed class InputTape : IInputRecorder
         if ((flags & FlagDelta) != 0)
             WriteVector(frame.PointerDelta);
         if ((flags & FlagKeys) != 0)
-            WriteChanges(changedKeys, frame, keys: true);
+            WriteChanges(changedKeys, frame, Row.Keys);
         if ((flags & FlagButtons) != 0)
-            WriteChanges(changedButtons, frame, keys: false);
+            WriteChanges(changedButtons, frame, Row.Buttons);
         if ((flags & FlagTyped) != 0)
         {
             _writer.Write((byte)frame.TypedCount);
             foreach (var c in frame.TypedCharacters)
                 _writer.Write((ushort)c);
         }
+
+        if ((flags & FlagPad) != 0)
+            WriteChanges(changedPad, frame, Row.Pad);
+        if ((flags & FlagSticks) != 0)
+            WriteSticks(frame);
 
         _time = unscaledDeltaTime;
         _position = frame.PointerPosition;
@@ -143,13 +156,27 @@ public sealed class InputTape : IInputRecorder
     /// <summary>A source that plays the tape from its first frame; call <see cref="Player.TryNextFrame"/> before each world step.</summary>
     public Player Play() => new(_bytes.GetBuffer().AsSpan(0, (int)_bytes.Length).ToArray());
 
-    private int Changed(InputFrame frame, bool keys)
+    private int[] Held(Row row) => row switch
     {
-        var held = keys ? _held : _buttonsHeld;
+        Row.Keys => _held,
+        Row.Buttons => _buttonsHeld,
+        _ => _padHeld,
+    };
+
+    private static int Bits(InputFrame frame, Row row, int i) => row switch
+    {
+        Row.Keys => frame.KeyBits(i),
+        Row.Buttons => frame.ButtonBits(i),
+        _ => frame.GamepadButtonBits(i),
+    };
+
+    private int Changed(InputFrame frame, Row row)
+    {
+        var held = Held(row);
         var count = 0;
         for (var i = 0; i < held.Length; i++)
         {
-            if ((keys ? frame.KeyBits(i) : frame.ButtonBits(i)) != held[i])
+            if (Bits(frame, row, i) != held[i])
                 count++;
         }
 
@@ -157,18 +184,43 @@ public sealed class InputTape : IInputRecorder
     }
 
     // Only what differs from "held as before, nothing happened" is written.
-    private void WriteChanges(int count, InputFrame frame, bool keys)
+    private void WriteChanges(int count, InputFrame frame, Row row)
     {
-        var held = keys ? _held : _buttonsHeld;
+        var held = Held(row);
         _writer.Write((byte)count);
         for (var i = 0; i < held.Length; i++)
         {
-            var now = keys ? frame.KeyBits(i) : frame.ButtonBits(i);
+            var now = Bits(frame, row, i);
             if (now == held[i])
                 continue;
             _writer.Write((byte)i);
             _writer.Write((byte)now);
             held[i] = now & 1;
+        }
+    }
+
+    private bool SticksChanged(InputFrame frame)
+    {
+        if (frame.GamepadConnected != _padConnected)
+            return true;
+        for (var i = 0; i < _sticks.Length; i++)
+        {
+            if (!frame.GetGamepadAxis((GamepadAxis)i).Equals(_sticks[i]))
+                return true;
+        }
+
+        return false;
+    }
+
+    // The pad's connection and every stick axis, whole: they change together while a stick moves.
+    private void WriteSticks(InputFrame frame)
+    {
+        _padConnected = frame.GamepadConnected;
+        _writer.Write(_padConnected);
+        for (var i = 0; i < _sticks.Length; i++)
+        {
+            _sticks[i] = frame.GetGamepadAxis((GamepadAxis)i);
+            _writer.Write(_sticks[i]);
         }
     }
 
@@ -185,6 +237,9 @@ public sealed class InputTape : IInputRecorder
         private readonly BinaryReader _reader;
         private readonly List<(int Index, int Bits)> _keys = [];
         private readonly List<(int Index, int Bits)> _buttons = [];
+        private readonly List<(int Index, int Bits)> _pad = [];
+        private readonly float[] _sticks = new float[InputFrame.GamepadAxisCount];
+        private bool _padConnected;
         private readonly List<char> _typed = [];
         private float _time;
         private Vector2 _position;
@@ -226,6 +281,11 @@ public sealed class InputTape : IInputRecorder
                 frame.SetKeyBits(index, bits);
             foreach (var (index, bits) in _buttons)
                 frame.SetButtonBits(index, bits);
+            foreach (var (index, bits) in _pad)
+                frame.SetGamepadButtonBits(index, bits);
+            frame.GamepadConnected = _padConnected;
+            for (var i = 0; i < _sticks.Length; i++)
+                frame.SetGamepadAxis((GamepadAxis)i, _sticks[i]);
 
             frame.SetPointer(_position, _delta);
             foreach (var c in _typed)
@@ -242,8 +302,6 @@ public sealed class InputTape : IInputRecorder
             try
             {
                 int flags = reader.ReadByte();
-                if (flags > 63)
-                    throw new InvalidDataException($"frame flags {flags} are unknown");
                 if ((flags & FlagTime) != 0)
                     _time = reader.ReadSingle();
                 if ((flags & FlagPosition) != 0)
@@ -257,6 +315,14 @@ public sealed class InputTape : IInputRecorder
                     int count = reader.ReadByte();
                     for (var i = 0; i < count; i++)
                         _typed.Add((char)reader.ReadUInt16());
+                }
+
+                ReadChanges(reader, flags, FlagPad, _pad, InputFrame.GamepadButtonCount);
+                if ((flags & FlagSticks) != 0)
+                {
+                    _padConnected = reader.ReadBoolean();
+                    for (var i = 0; i < _sticks.Length; i++)
+                        _sticks[i] = reader.ReadSingle();
                 }
             }
             catch (EndOfStreamException)
@@ -287,5 +353,12 @@ public sealed class InputTape : IInputRecorder
         }
 
         private static Vector2 ReadVector(BinaryReader reader) => new(reader.ReadSingle(), reader.ReadSingle());
+    }
+
+    private enum Row
+    {
+        Keys,
+        Buttons,
+        Pad,
     }
 }

@@ -17,7 +17,11 @@ public sealed class InputTapeTests
 
         var buttons = string.Join(",", Enumerable.Range(0, InputFrame.PointerButtonCount)
             .Select(b => $"{input.GetPointerButton(b)}/{input.GetPointerButtonDown(b)}/{input.GetPointerButtonUp(b)}"));
-        return $"{world.Time.UnscaledDeltaTime:R} {string.Join(" ", keys)} | {buttons} | {input.PointerPosition} {input.PointerDelta} | '{input.TypedText}' h{input.GetAxis("Horizontal")}";
+        var pad = string.Join(",", Enum.GetValues<GamepadButton>()
+            .Where(b => input.GetGamepadButton(b) || input.GetGamepadButtonDown(b) || input.GetGamepadButtonUp(b))
+            .Select(b => $"{b}:{input.GetGamepadButton(b)}/{input.GetGamepadButtonDown(b)}/{input.GetGamepadButtonUp(b)}"));
+        var sticks = string.Join(",", Enum.GetValues<GamepadAxis>().Select(a => input.GetGamepadAxis(a).ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
+        return $"{world.Time.UnscaledDeltaTime:R} {string.Join(" ", keys)} | {buttons} | {input.PointerPosition} {input.PointerDelta} | '{input.TypedText}' h{input.GetAxis("Horizontal")} | pad {input.GamepadConnected} {pad} {sticks}";
     }
 
     private static (InputTape Tape, List<string> Seen) RecordScriptedSession()
@@ -37,6 +41,10 @@ public sealed class InputTapeTests
         overlay.Tap(new Vector2(10f, 20f), afterFrames: 6);
         host.Input.TypeText("hé!", afterFrames: 5);
         host.Input.PressKey(Key.F3, afterFrames: 6);
+        overlay.TapGamepadButton(GamepadButton.A, afterFrames: 3);
+        host.Input.PressGamepadButton(GamepadButton.Start, afterFrames: 4);
+        host.Input.SetGamepadAxis(GamepadAxis.LeftX, -0.7f, afterFrames: 5);
+        host.Input.SetGamepadAxis(GamepadAxis.LeftX, 0.3f, afterFrames: 7);
 
         var seen = new List<string>();
         float[] times = [1f / 60f, 1f / 60f, 0.05f, 1f / 60f, 0.1f, 0.001f, 1f / 60f, 1f / 60f, 1f / 60f];
@@ -76,6 +84,8 @@ public sealed class InputTapeTests
         Assert.Equal(9, tape.FrameCount);
         Assert.Equal(recorded, played);
         Assert.Contains(recorded, s => s.Contains("'hé!'", StringComparison.Ordinal));
+        Assert.Contains(recorded, s => s.Contains("A:False/True/True", StringComparison.Ordinal));
+        Assert.Contains(recorded, s => s.Contains("-0.7", StringComparison.Ordinal));
     }
 
     [Fact]
