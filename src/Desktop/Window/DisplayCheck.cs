@@ -12,8 +12,24 @@ public static class DisplayCheck
 
     public const string NoDisplayMessage = "no display found (DISPLAY and WAYLAND_DISPLAY are unset): " + Advice;
 
+    /// <summary>How long an X server has to answer the connection before it counts as not there.</summary>
+    public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(5);
+
     /// <summary>Null when a window can be opened, else why not, with what to do about it.</summary>
-    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, File.Exists, XServerAnswers);
+    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, File.Exists, () => AnswersWithin(XServerAnswers, AnswerTimeout));
+
+    /// <summary>
+    /// Runs <paramref name="answers"/> on a thread of its own and gives up after <paramref name="timeout"/>:
+    /// a server that takes the connection and never replies would block the start for good. The
+    /// abandoned thread is a background one and ends with the process.
+    /// </summary>
+    public static bool AnswersWithin(Func<bool> answers, TimeSpan timeout)
+    {
+        var answered = false;
+        var thread = new Thread(() => answered = answers()) { IsBackground = true, Name = "display check" };
+        thread.Start();
+        return thread.Join(timeout) && answered;
+    }
 
     public static bool HasDisplay() => Problem() is null;
 

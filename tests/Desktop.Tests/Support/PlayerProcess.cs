@@ -6,7 +6,7 @@ namespace Runner.Desktop.Tests.Support;
 internal static class PlayerProcess
 {
     /// <summary>Runs the player to its end and gives its exit code, standard output and standard error.</summary>
-    public static (int ExitCode, string Output, string Error) Run(string workingFolder, IReadOnlyList<string> args, bool withDisplay = true)
+    public static (int ExitCode, string Output, string Error) Run(string workingFolder, IReadOnlyList<string> args, bool withDisplay = true, string? display = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -18,6 +18,12 @@ internal static class PlayerProcess
         start.ArgumentList.Add(typeof(Program).Assembly.Location);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
+        if (display is not null)
+        {
+            start.Environment["DISPLAY"] = display;
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
         if (!withDisplay)
         {
             start.Environment.Remove("DISPLAY");

@@ -1,3 +1,7 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+using Runner.Desktop.Tests.Support;
+
 namespace Runner.Desktop.Tests.Window;
 
 public sealed class DisplayCheckTests
@@ -30,5 +34,64 @@ public sealed class DisplayCheckTests
         Assert.Contains("--headless", problem, StringComparison.Ordinal);
         if (wayland is not null)
             Assert.Equal("/run/user/1/wayland-0", probed);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void AnswersWithin_GivesUpOnACheckThatHangs(bool hangs, bool expected)
+    {
+        using var release = new ManualResetEventSlim();
+        var clock = Stopwatch.StartNew();
+
+        var answered = DisplayCheck.AnswersWithin(() => !hangs || release.Wait(Timeout.Infinite), TimeSpan.FromMilliseconds(300));
+
+        release.Set();
+        Assert.Equal(expected, answered);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5));
+    }
+
+    // A display that takes the connection and never says a word: the player must not hang on it.
+    [Fact]
+    public void AnXServerThatNeverAnswers_TimesOut_WithTheNoDisplayMessage_AndExitCode2()
+    {
+        if (!OperatingSystem.IsLinux() || !Directory.Exists("/tmp/.X11-unix"))
+            return;
+        var number = 180 + Environment.ProcessId % 60;
+        var path = $"/tmp/.X11-unix/X{number}";
+        if (File.Exists(path))
+            return;
+        var folder = Directory.CreateTempSubdirectory("runner-display-");
+        using var listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        listener.Bind(new UnixDomainSocketEndPoint(path));
+        try
+        {
+            listener.Listen();
+            var accepted = 0;
+            _ = Task.Run(async () =>
+            {
+                // Connections are taken and held open, and nothing is ever written back.
+                var held = new List<Socket>();
+                while (true)
+                {
+                    held.Add(await listener.AcceptAsync());
+                    Interlocked.Increment(ref accepted);
+                }
+            });
+            var clock = Stopwatch.StartNew();
+
+            var (exitCode, _, error) = PlayerProcess.Run(folder.FullName, ["--frames", "1", "--data-dir", folder.FullName], display: ":" + number);
+
+            Assert.Equal(2, exitCode);
+            Assert.Contains($"the display ':{number}' does not answer", error, StringComparison.Ordinal);
+            Assert.Contains("--headless", error, StringComparison.Ordinal);
+            Assert.True(clock.Elapsed < DisplayCheck.AnswerTimeout + TimeSpan.FromSeconds(20), $"took {clock.Elapsed}");
+            Assert.True(Volatile.Read(ref accepted) > 0);
+        }
+        finally
+        {
+            File.Delete(path);
+            folder.Delete(recursive: true);
+        }
     }
 }
