@@ -18,7 +18,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Clips from files at least this long (seconds) stream instead of loading whole.</summary>
     public const float StreamThreshold = 10f;
 
-    // raylib mixes every voice into stereo float frames, at the device's rate (48 kHz by default).
+    // raylib mixes every voice into stereo float frames at the device's own rate, 48 kHz on most
+    // devices; on another rate only the limiter's release time shifts a little.
     private const int DeviceChannels = 2;
     private const int DeviceSampleRate = 48000;
 

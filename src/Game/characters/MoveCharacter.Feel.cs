@@ -92,7 +92,7 @@ public partial class MoveCharacter
         m_TextTapLabel.Color = bMax ? sm_TapLabelMaxColor : look.Color;
     }
 
-    /// <summary>The fart goes off: the view shakes and both fighters freeze for a beat.</summary>
+    /// <summary>The fart goes off: the view shakes, and both fighters and the blast freeze for a beat.</summary>
     private void FartImpact()
     {
         World.Rendering.ShakeView(1f);
@@ -108,6 +108,8 @@ public partial class MoveCharacter
             m_Animator.Speed = speed;
         if (m_TheBoss?.m_Animator is { } boss)
             boss.Speed = speed;
+        foreach (var system in m_ParticlesBoost)
+            system.SimulationSpeed = speed;
     }
 
     /// <summary>An obstacle hit: debris and stars burst from the runner and the view shakes.</summary>

@@ -119,6 +119,9 @@ public sealed class ParticleSystem : Component, ISystemListItem
     /// <summary>Multiple of <see cref="WorldGravity"/> that pulls the particles (0 is none).</summary>
     public float GravityFactor { get; set; }
 
+    /// <summary>Multiple of the frame time the system runs at: 0 holds every particle where it is (a hit-stop), 1 is normal.</summary>
+    public float SimulationSpeed { get; set; } = 1f;
+
     /// <summary>Whether particles follow the object (local) or stay where they were emitted (world).</summary>
     public ParticleSpace SimulationSpace { get; set; } = ParticleSpace.Local;
 

@@ -17,7 +17,7 @@ public sealed class ParticleSystems
         while (i < _playing.Count)
         {
             var system = _playing[i];
-            system.Simulate(deltaTime);
+            system.Simulate(deltaTime * system.SimulationSpeed);
             if (system.IsPlaying)
             {
                 i++;

@@ -99,8 +99,10 @@ public sealed class MoveCharacterFeelTests
         m_Scene.StepSeconds(Global.sm_fBoostTimer + 1.02f);
         Assert.Equal(1f, Assert.Single(m_Shakes));
         Assert.Equal((0f, 0f), (Character.m_Animator!.Speed, bossAnimator.Speed));
+        Assert.All(Character.m_ParticlesBoost, p => Assert.Equal((true, 0f), (p.IsPlaying, p.SimulationSpeed)));
         m_Scene.StepSeconds(MoveCharacter.sm_fHitStop);
         Assert.Equal((1f, 1f), (Character.m_Animator.Speed, bossAnimator.Speed));
+        Assert.All(Character.m_ParticlesBoost, p => Assert.Equal(1f, p.SimulationSpeed));
 
         m_Scene.StepSeconds(0.5f);
         Assert.False(m_Scene.Boss.m_isFinished);

@@ -47,6 +47,28 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void SimulationSpeed_ZeroHoldsTheParticles_AndAHalfAgesThemAtHalfTheRate()
+    {
+        var system = System(s =>
+        {
+            s.Loop = false;
+            s.Lifetime = 1f;
+            s.StartSpeed = 2f;
+            s.AddBurst(0f, 4);
+        });
+        _host.Step();
+        var held = system.Particles[0];
+
+        system.SimulationSpeed = 0f;
+        _host.StepFrames(3);
+        Assert.Equal((held.Age, held.Position), (system.Particles[0].Age, system.Particles[0].Position));
+
+        system.SimulationSpeed = 0.5f;
+        _host.Step();
+        Assert.Equal(held.Age + (Frame / 2f), system.Particles[0].Age);
+    }
+
+    [Fact]
     public void Stop_EndsEmission_WhileLiveParticlesLiveOut()
     {
         var system = System(s =>
