@@ -33,3 +33,10 @@ Console.WriteLine("Template copy");
 Console.WriteLine("| objects | mean ms | median ms | bytes/copy |");
 Console.WriteLine("|---|---|---|---|");
 Console.WriteLine($"| {copy.Objects} | {copy.MeanMs:F3} | {copy.MedianMs:F3} | {copy.BytesPerCopy:F0} |");
+Console.WriteLine();
+
+var menu = GamepadMenuBench.Run();
+Console.WriteLine("Gamepad menu (a modal grid, the stick held: the focus walks it; a quiet watched folder)");
+Console.WriteLine("| buttons | median ms | bytes/frame | focus moves |");
+Console.WriteLine("|---|---|---|---|");
+Console.WriteLine($"| {menu.Buttons} | {menu.MedianMs:F3} | {menu.BytesPerFrame:F1} | {menu.FocusMoves} |");
