@@ -84,31 +84,23 @@ public class ObjectPopup : Behaviour
     /// <summary>Switches the popup on at once, or, when asked and already on, hides it after <paramref name="fTime"/>.</summary>
     public virtual void Show(float fTime, bool bHideIfActive)
     {
-        try
+        World.Log.Guard((Popup: this, fTime, bHideIfActive), static s =>
         {
-            if (bHideIfActive && Object.ActiveInHierarchy)
-                Hide(fTime);
-            else if (!Object.ActiveInHierarchy)
-                SetOn();
-        }
-        catch (Exception e)
-        {
-            World.Log.Exception(e);
-        }
+            if (s.bHideIfActive && s.Popup.Object.ActiveInHierarchy)
+                s.Popup.Hide(s.fTime);
+            else if (!s.Popup.Object.ActiveInHierarchy)
+                s.Popup.SetOn();
+        });
     }
 
     /// <summary>Switches the popup off after <paramref name="fTime"/> seconds; a popup that is off is left alone.</summary>
     public virtual void Hide(float fTime)
     {
-        try
+        World.Log.Guard((Popup: this, fTime), static s =>
         {
-            if (Object.ActiveInHierarchy)
-                SetOffLater(fTime);
-        }
-        catch (Exception e)
-        {
-            World.Log.Exception(e);
-        }
+            if (s.Popup.Object.ActiveInHierarchy)
+                s.Popup.SetOffLater(s.fTime);
+        });
     }
 
     public virtual void SetOn()

@@ -63,6 +63,45 @@ public sealed class Log
     public void Exception(Exception exception) => Write(LogLevel.Exception, exception.ToString());
 
     /// <summary>
+    /// Runs <paramref name="action"/> with <paramref name="state"/>. An exception it throws is
+    /// logged (after an error line of <paramref name="failure"/>'s text, when given) and the caller
+    /// goes on; false when it threw. Pass a static lambda and its data as the state, so that
+    /// guarding allocates nothing.
+    /// </summary>
+    public bool Guard<TState>(TState state, Action<TState> action, Func<TState, string>? failure = null)
+    {
+        try
+        {
+            action(state);
+            return true;
+        }
+        catch (Exception e)
+        {
+            if (failure is not null)
+                Error(failure(state));
+            Exception(e);
+            return false;
+        }
+    }
+
+    /// <summary>The result of <paramref name="action"/> with <paramref name="state"/>, or <paramref name="fallback"/> when it threw (the exception is logged and the caller goes on).</summary>
+    public TResult Guard<TState, TResult>(TState state, Func<TState, TResult> action, TResult fallback)
+    {
+        try
+        {
+            return action(state);
+        }
+        catch (Exception e)
+        {
+            Exception(e);
+            return fallback;
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/>; an exception it throws is logged and the caller goes on. False when it threw.</summary>
+    public bool Guard(Action action) => Guard(action, static a => a());
+
+    /// <summary>
     /// Counts the line by its level and hands it to every sink. A line stays one line: breaks and
     /// control characters are escaped and it is cut at <see cref="LogText.MaxLine"/> characters
     /// (exceptions keep their stack trace's lines). A sink that fails never throws to the caller.

@@ -132,19 +132,14 @@ public sealed partial class PhysicsWorld
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour { IsActiveAndEnabled: true } behaviour)
-                continue;
-            try
-            {
-                if (trigger)
-                    behaviour.OnTriggerEntry(other);
-                else
-                    behaviour.OnCollisionEntry(other);
-            }
-            catch (Exception e)
-            {
-                World.Log.Exception(e);
-            }
+            if (components[i] is Behaviour { IsActiveAndEnabled: true } behaviour)
+                World.Log.Guard((behaviour, other, trigger), static s =>
+                {
+                    if (s.trigger)
+                        s.behaviour.OnTriggerEntry(s.other);
+                    else
+                        s.behaviour.OnCollisionEntry(s.other);
+                });
         }
     }
 

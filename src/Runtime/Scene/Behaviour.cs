@@ -12,10 +12,6 @@ public abstract class Behaviour : Component
     private static readonly ConcurrentDictionary<Type, Callbacks> s_callbacks = new();
     private Dictionary<string, Action>? _boundMethods;
 
-    internal bool Started { get; set; }
-
-    internal bool QueuedForStart { get; set; }
-
     internal Callbacks Overrides => s_callbacks.GetOrAdd(GetType(), static t => Inspect(t));
 
     /// <summary>Once, before the first per-frame callback, at the start of the frame after creation.</summary>
@@ -60,6 +56,12 @@ public abstract class Behaviour : Component
 
     /// <summary>Stops every frame task of this behaviour.</summary>
     public void StopAllTasks() => World.FrameTasks.StopAll(this);
+
+    private protected override void OnDestroying()
+    {
+        World.DelayedCalls.CancelAll(this);
+        World.FrameTasks.StopAll(this);
+    }
 
     /// <summary>A delegate bound to one of this behaviour's methods, made once and reused.</summary>
     internal Action? BindMethod(string method, MethodInfo info)

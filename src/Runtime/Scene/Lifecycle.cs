@@ -1,8 +1,9 @@
 namespace Runner.Runtime;
 
 /// <summary>
-/// Runs creation, enable and disable hooks and keeps the world's callback lists. Lists only grow
-/// at safe points: new behaviours wait in the start queue until the next first-frame pass.
+/// Keeps the world's callback lists and runs the per-frame callbacks; the transitions of a single
+/// component are its own (see <see cref="Component"/>). Lists only grow at safe points: new
+/// behaviours wait in the start queue until the next first-frame phase.
 /// </summary>
 internal sealed class Lifecycle(World world)
 {
@@ -13,37 +14,11 @@ internal sealed class Lifecycle(World world)
 
     public int BehaviourCount => _frame.Count + _late.Count + _physics.Count;
 
-    public void Activate(Component component)
-    {
-        if (component.IsDestroyed || !component.Object.ActiveInHierarchy)
-            return;
-        if (!component.Created)
-        {
-            component.Created = true;
-            Guard(component, static c => c.OnCreate());
-            if (!component.Object.ActiveInHierarchy || component.IsDestroyed)
-                return;
-        }
-
-        if (component.Enabled && !component.EnableHookRan)
-        {
-            component.EnableHookRan = true;
-            Guard(component, static c => c.OnEnable());
-            if (component is Behaviour { Started: false, QueuedForStart: false } behaviour)
-            {
-                behaviour.QueuedForStart = true;
-                _startQueue.Add(behaviour);
-            }
-        }
-    }
+    public void Activate(Component component) => component.Activate(this);
 
     public void Deactivate(Component component)
     {
-        if (component.EnableHookRan)
-        {
-            component.EnableHookRan = false;
-            Guard(component, static c => c.OnDisable());
-        }
+        component.Deactivate();
 
         // Switching an object off ends its frame tasks; its delayed calls stay pending.
         if (component is Behaviour behaviour && !component.Object.ActiveInHierarchy)
@@ -53,31 +28,12 @@ internal sealed class Lifecycle(World world)
     public void EnabledChanged(Component component)
     {
         if (component.Enabled)
-        {
-            Activate(component);
-        }
-        else if (component.EnableHookRan)
-        {
-            component.EnableHookRan = false;
-            Guard(component, static c => c.OnDisable());
-        }
+            component.Activate(this);
+        else
+            component.Deactivate();
     }
 
-    public void Destroy(Component component)
-    {
-        if (component.IsDestroyed)
-            return;
-        Deactivate(component);
-        if (component is Behaviour behaviour)
-        {
-            world.DelayedCalls.CancelAll(behaviour);
-            world.FrameTasks.StopAll(behaviour);
-        }
-
-        if (component.Created)
-            Guard(component, static c => c.OnDestroy());
-        component.IsDestroyed = true;
-    }
+    public void QueueFirstFrame(Behaviour behaviour) => _startQueue.Add(behaviour);
 
     /// <summary>The <see cref="FramePhase.FirstFrames"/> phase: first-frame callbacks of behaviours queued before this pass began.</summary>
     public void RunFirstFrames()
@@ -86,24 +42,11 @@ internal sealed class Lifecycle(World world)
         for (var i = 0; i < end; i++)
         {
             var behaviour = _startQueue[i];
-            if (behaviour.IsDestroyed)
-            {
-                behaviour.QueuedForStart = false;
+            if (!behaviour.TryStart())
                 continue;
-            }
-
-            // Switched off before its first frame: enabling it queues it again.
-            if (!behaviour.IsActiveAndEnabled)
-            {
-                behaviour.QueuedForStart = false;
-                continue;
-            }
-
-            behaviour.Started = true;
-            behaviour.QueuedForStart = false;
             var overrides = behaviour.Overrides;
             if ((overrides & Behaviour.Callbacks.FirstFrame) != 0)
-                Guard(behaviour, static b => ((Behaviour)b).OnFirstFrame());
+                world.Log.Guard(behaviour, static b => b.OnFirstFrame());
             if ((overrides & Behaviour.Callbacks.Frame) != 0) _frame.Add(behaviour);
             if ((overrides & Behaviour.Callbacks.LateFrame) != 0) _late.Add(behaviour);
             if ((overrides & Behaviour.Callbacks.PhysicsStep) != 0) _physics.Add(behaviour);
@@ -133,28 +76,8 @@ internal sealed class Lifecycle(World world)
         for (var i = 0; i < count; i++)
         {
             var behaviour = list[i];
-            if (!behaviour.IsActiveAndEnabled)
-                continue;
-            try
-            {
-                callback(behaviour);
-            }
-            catch (Exception e)
-            {
-                world.Log.Exception(e);
-            }
-        }
-    }
-
-    private void Guard(Component component, Action<Component> hook)
-    {
-        try
-        {
-            hook(component);
-        }
-        catch (Exception e)
-        {
-            world.Log.Exception(e);
+            if (behaviour.IsActiveAndEnabled)
+                world.Log.Guard(behaviour, callback);
         }
     }
 }

@@ -127,7 +127,7 @@ public sealed partial class World
         for (var i = 0; i < _destroyComponents.Count; i++)
         {
             var component = _destroyComponents[i];
-            Lifecycle.Destroy(component);
+            component.Destroy();
             component.Object.RemoveComponent(component);
         }
 
@@ -157,7 +157,7 @@ public sealed partial class World
             DestroySubtree(obj.Transform.GetChild(i).Object);
         Tweens.KillObject(obj);
         foreach (var component in obj.Components)
-            Lifecycle.Destroy(component);
+            component.Destroy();
         obj.IsDestroyed = true;
         obj.PendingDestroy = false;
         obj.RefreshActivation();

@@ -190,10 +190,8 @@ public sealed partial class World
     /// <summary>Destroys one component at the end of the frame.</summary>
     public void Destroy(Component component)
     {
-        if (component.IsDestroyed || component.PendingDestroy)
-            return;
-        component.PendingDestroy = true;
-        _destroyComponents.Add(component);
+        if (component.MarkForDestroy())
+            _destroyComponents.Add(component);
     }
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);

@@ -107,14 +107,7 @@ public sealed class DelayedCallScheduler
             var generation = _slots.Generation(index);
             if (entry.Interval < 0f)
                 Kill(index);
-            try
-            {
-                action();
-            }
-            catch (Exception e)
-            {
-                _log.Exception(e);
-            }
+            _log.Guard(action);
 
             // The call may have cancelled itself, and the slot array may have grown meanwhile.
             ref var after = ref _slots[index];

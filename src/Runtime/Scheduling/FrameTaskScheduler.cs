@@ -99,16 +99,7 @@ public sealed class FrameTaskScheduler
     {
         ref var slot = ref _slots[index];
         var routine = slot.Routine!;
-        bool more;
-        try
-        {
-            more = routine.MoveNext();
-        }
-        catch (Exception e)
-        {
-            _log.Exception(e);
-            more = false;
-        }
+        var more = _log.Guard(routine, static r => r.MoveNext(), false);
 
         // The routine may have stopped itself, or started tasks that grew the slot array.
         ref var after = ref _slots[index];

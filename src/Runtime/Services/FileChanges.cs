@@ -176,16 +176,8 @@ public sealed class FileChanges : IDisposable
         for (var i = 0; i < _subscriptions.Count; i++)
         {
             var s = _subscriptions[i];
-            if (!s.Matches(path))
-                continue;
-            try
-            {
-                s.Changed(path);
-            }
-            catch (Exception e)
-            {
-                _log.Exception(e);
-            }
+            if (s.Matches(path))
+                _log.Guard((s, path), static x => x.s.Changed(x.path));
         }
     }
 

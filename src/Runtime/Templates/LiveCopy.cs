@@ -17,15 +17,10 @@ internal static class LiveCopy
         {
             foreach (var member in ComponentShape.Of(from.GetType()).Copied)
             {
-                try
-                {
-                    member.CopyValue(from, to, map);
-                }
-                catch (Exception e)
-                {
-                    world.Log.Error($"copy of '{original.Name}': {from.GetType().Name}.{member.Name} could not be copied");
-                    world.Log.Exception(e);
-                }
+                world.Log.Guard(
+                    (Original: original, From: from, To: to, Member: member, Map: map),
+                    static s => s.Member.CopyValue(s.From, s.To, s.Map),
+                    static s => $"copy of '{s.Original.Name}': {s.From.GetType().Name}.{s.Member.Name} could not be copied");
             }
         }
 
@@ -50,19 +45,17 @@ internal static class LiveCopy
         {
             if (component.IsDestroyed)
                 continue;
-            try
-            {
-                var clone = ComponentShape.Of(component.GetType()).Create();
-                clone.Enabled = component.Enabled;
-                copy.AddComponent(clone);
-                map.Components[component] = clone;
-                pairs.Add((component, clone));
-            }
-            catch (Exception e)
-            {
-                world.Log.Error($"copy of '{source.Name}': could not create {component.GetType().Name}");
-                world.Log.Exception(e);
-            }
+            world.Log.Guard(
+                (Source: source, Component: component, Copy: copy, Map: map, Pairs: pairs),
+                static s =>
+                {
+                    var clone = ComponentShape.Of(s.Component.GetType()).Create();
+                    clone.Enabled = s.Component.Enabled;
+                    s.Copy.AddComponent(clone);
+                    s.Map.Components[s.Component] = clone;
+                    s.Pairs.Add((s.Component, clone));
+                },
+                static s => $"copy of '{s.Source.Name}': could not create {s.Component.GetType().Name}");
         }
 
         for (var i = 0; i < from.ChildCount; i++)

@@ -134,18 +134,16 @@ public sealed class Template : Asset
             objects[i] = obj;
             foreach (var component in node.Components)
             {
-                try
-                {
-                    var instance = component.Shape.Create();
-                    instance.Enabled = component.Enabled;
-                    obj.AddComponent(instance);
-                    components[component.Index] = instance;
-                }
-                catch (Exception e)
-                {
-                    world.Log.Error($"{Path}: {node.PathFromTop()}: could not create {component.TypeName}");
-                    world.Log.Exception(e);
-                }
+                world.Log.Guard(
+                    (Template: this, Node: node, Component: component, Object: obj, Made: components),
+                    static s =>
+                    {
+                        var instance = s.Component.Shape.Create();
+                        instance.Enabled = s.Component.Enabled;
+                        s.Object.AddComponent(instance);
+                        s.Made[s.Component.Index] = instance;
+                    },
+                    static s => $"{s.Template.Path}: {s.Node.PathFromTop()}: could not create {s.Component.TypeName}");
             }
         }
 
@@ -158,15 +156,10 @@ public sealed class Template : Asset
                 continue;
             foreach (var (member, value) in component.Fields)
             {
-                try
-                {
-                    member.Set(instance, value.Produce(copy));
-                }
-                catch (Exception e)
-                {
-                    world.Log.Error($"{Path}: {instance.Object.Name}: {component.TypeName}.{member.Name} could not be set");
-                    world.Log.Exception(e);
-                }
+                world.Log.Guard(
+                    (Template: this, Component: component, Instance: instance, Member: member, Value: value, Copy: copy),
+                    static s => s.Member.Set(s.Instance, s.Value.Produce(s.Copy)),
+                    static s => $"{s.Template.Path}: {s.Instance.Object.Name}: {s.Component.TypeName}.{s.Member.Name} could not be set");
             }
         }
 

@@ -311,14 +311,7 @@ public sealed partial class TweenSystem
             case TweenKind.Float:
                 var setter = slot.Setter!;
                 var value = e == 1f ? slot.To.X : slot.From.X + ((slot.To.X - slot.From.X) * e);
-                try
-                {
-                    setter(value);
-                }
-                catch (Exception exception)
-                {
-                    _world.Log.Exception(exception);
-                }
+                _world.Log.Guard((setter, value), static s => s.setter(s.value));
 
                 break;
         }
@@ -365,16 +358,8 @@ public sealed partial class TweenSystem
 
     private void Invoke(Action? callback)
     {
-        if (callback is null)
-            return;
-        try
-        {
-            callback();
-        }
-        catch (Exception exception)
-        {
-            _world.Log.Exception(exception);
-        }
+        if (callback is not null)
+            _world.Log.Guard(callback);
     }
 
     private static int NextGeneration(int generation) => generation == int.MaxValue ? 1 : generation + 1;

@@ -115,18 +115,8 @@ public sealed partial class UiSystem
         return MathF.Abs(x) > MathF.Abs(y) ? new Vector2(MathF.Sign(x), 0f) : new Vector2(0f, MathF.Sign(y));
     }
 
-    private bool TryNavigate(Selectable control, Vector2 direction)
-    {
-        try
-        {
-            return control.Navigate(direction);
-        }
-        catch (Exception e)
-        {
-            World.Log.Exception(e);
-            return true;
-        }
-    }
+    private bool TryNavigate(Selectable control, Vector2 direction) =>
+        World.Log.Guard((control, direction), static s => s.control.Navigate(s.direction), true);
 
     /// <summary>Interactive, willing, and what the pointer would hit at its centre: nothing (a modal layer) covers it.</summary>
     private bool CanFocus(Selectable control) => control.TakesFocus && Reachable(control);

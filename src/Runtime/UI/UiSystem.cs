@@ -169,16 +169,7 @@ public sealed partial class UiSystem(World world)
         var typed = input.TypedCharacters;
         var backspace = input.GetKeyDown(Key.Backspace);
         if (!typed.IsEmpty || backspace)
-        {
-            try
-            {
-                field.Type(typed, backspace);
-            }
-            catch (Exception e)
-            {
-                World.Log.Exception(e);
-            }
-        }
+            World.Log.Guard((field, input, backspace), static s => s.field.Type(s.input.TypedCharacters, s.backspace));
 
         if (input.GetKeyDown(Key.Enter))
         {
@@ -190,36 +181,20 @@ public sealed partial class UiSystem(World world)
         field.SetCaret(blink);
     }
 
-    private void EndEdit()
-    {
-        try
-        {
-            Focus(null);
-        }
-        catch (Exception e)
-        {
-            World.Log.Exception(e);
-        }
-    }
+    private void EndEdit() => World.Log.Guard(this, static ui => ui.Focus(null));
 
     // Handlers are the game's code: an exception is logged and the frame goes on.
-    private void Send(Selectable control, Signal signal, Vector2 point)
-    {
-        try
+    private void Send(Selectable control, Signal signal, Vector2 point) =>
+        World.Log.Guard((control, signal, point), static s =>
         {
-            switch (signal)
+            switch (s.signal)
             {
-                case Signal.Down: control.PointerDown(point); break;
-                case Signal.Drag: control.PointerDrag(point); break;
-                case Signal.Click: control.Click(); break;
-                case Signal.Submit: control.Submit(); break;
+                case Signal.Down: s.control.PointerDown(s.point); break;
+                case Signal.Drag: s.control.PointerDrag(s.point); break;
+                case Signal.Click: s.control.Click(); break;
+                case Signal.Submit: s.control.Submit(); break;
             }
-        }
-        catch (Exception e)
-        {
-            World.Log.Exception(e);
-        }
-    }
+        });
 
     // The first enabled control on the hit graphic's object or above it, up to its canvas.
     private static Selectable? ControlOf(UiGraphic hit)

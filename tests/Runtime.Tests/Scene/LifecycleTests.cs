@@ -102,6 +102,37 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Stage_FollowsTheCallbacks_AndASwitchedOffNewcomerQueuesAgain()
+    {
+        var host = new HeadlessHost();
+        var parent = host.World.CreateObject("parent");
+        parent.SetActive(false);
+        var counter = host.World.CreateObject("o", parent.Transform).AddComponent<FrameCounter>();
+        Assert.Equal(LifeStage.New, counter.Stage);
+
+        parent.SetActive(true);
+        Assert.Equal(LifeStage.AwaitingFirstFrame, counter.Stage);
+
+        // Switched off and on before its first frame: one first frame, no double entry in the lists.
+        counter.Enabled = false;
+        host.Step();
+        Assert.Equal(LifeStage.Created, counter.Stage);
+        counter.Enabled = true;
+        counter.Enabled = false;
+        counter.Enabled = true;
+        host.StepFrames(2);
+        Assert.Equal(LifeStage.Started, counter.Stage);
+        Assert.Equal(2, counter.Frames);
+
+        host.World.Destroy(counter);
+        host.World.Destroy(counter);
+        host.Step();
+        Assert.Equal(LifeStage.Destroyed, counter.Stage);
+        Assert.Equal(3, counter.Frames);
+        Assert.Empty(counter.Object.Components);
+    }
+
+    [Fact]
     public void DisabledBehaviour_GetsNoFrameCallbacks()
     {
         var host = new HeadlessHost();
