@@ -52,6 +52,21 @@ public sealed class ReplaySessionTests : IDisposable
         Assert.False(File.Exists(In("replay-data/prefs.json")));
     }
 
+    [WindowedFact]
+    public void AWindowedRun_ReplayedInTheWindow_EndsOnTheSamePicture()
+    {
+        // The recording steps by this machine's real frame times; the replay by the recorded ones.
+        var (exitCode, _, error) = PlayerProcess.Run(_folder.FullName,
+            ["--autoplay", "--mute", "--frames", "240", "--windowed", "270x480", "--data-dir", In("data"), "--record", In("window.replay"), "--screenshot", In("recorded.png")]);
+        Assert.True(exitCode == 0, error);
+
+        (exitCode, _, error) = PlayerProcess.Run(_folder.FullName,
+            ["--replay", In("window.replay"), "--mute", "--windowed", "400x300", "--screenshot", In("replayed.png")]);
+
+        Assert.True(exitCode == 0, error);
+        Assert.Equal(File.ReadAllBytes(In("recorded.png")), File.ReadAllBytes(In("replayed.png")));
+    }
+
     [Theory]
     [InlineData("version", "9.9.9", "recorded with version 9.9.9")]
     [InlineData("content", "0123456789abcdef", "recorded with other level files")]
