@@ -83,6 +83,8 @@ public class LiveLevelReload : Behaviour
     {
         var levels = m_Levels!;
         levels.m_ThePlayer?.CancelCalls();
+        // A save during the finale: its prompt goes with it (the fart that would have hidden it is cancelled).
+        levels.m_ThePlayer?.m_TapFast?.SetActive(false);
         levels.m_MenuGameOver?.Hide(0f);
         levels.m_MenuLevelCompleted?.Hide(0f);
         levels.ReloadLevel();

@@ -93,4 +93,24 @@ public sealed class LiveLevelReloadTests : IDisposable
         Save("Level 99.json", Level01);
         Assert.Equal("Level 99.json is not a level of this run: restart to play it", NoteText);
     }
+
+    [Fact]
+    public void ASaveDuringTheFinale_StartsTheLevelOver_WithoutTheFinaleCarryingOn()
+    {
+        var runner = _scene.Player;
+        runner.m_IsTapFast = true;
+        _scene.TapFast.SetActive(true);
+        _game.Host.Input.TapKey(Key.Space);
+        _game.StepFrames(2);
+        Assert.True(runner.m_IsTapFastStarted);
+
+        Save("Level 01.json", Level01);
+        Assert.False(runner.m_IsTapFast);
+        Assert.False(_scene.TapFast.ActiveSelf);
+
+        // Long enough for the cancelled fart, the boss's flight and the win to have come.
+        _game.Host.StepSeconds(15f);
+        Assert.False(_scene.MenuLevelCompleted.Object.ActiveSelf);
+        Assert.Equal(CharacterBase.EnumPlayerState.Idle, runner.m_PlayerState);
+    }
 }

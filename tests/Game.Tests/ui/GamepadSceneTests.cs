@@ -85,4 +85,21 @@ public sealed class GamepadSceneTests
         Assert.False(_scene.MenuSettings.Object.ActiveSelf);
         Assert.Null(Focused);
     }
+
+    [Fact]
+    public void AfterPlayingWithThePad_TheGameOverPopupHasTheFocusOnRetry_AndARetries()
+    {
+        Pad.SetGamepadAxis(GamepadAxis.LeftX, 0.8f);
+        _game.StepFrames(5);
+        Pad.SetGamepadAxis(GamepadAxis.LeftX, 0f);
+        _scene.Levels.LevelFailed();
+        _game.Host.StepSeconds(1.5f);
+
+        Assert.Equal("Button Retry", Focused?.Name);
+        Press(GamepadButton.A);
+        _game.Host.StepSeconds(0.5f);
+        Assert.False(_scene.MenuGameOver.Object.ActiveSelf);
+        Assert.Null(Focused);
+        Assert.Equal(0f, _scene.Player.Transform.Position.X);
+    }
 }
