@@ -370,10 +370,10 @@ public class AutoplayBot : Behaviour
             SecondsWaitedForLife = Math.Round(m_dWaitedForLife, 3),
         };
         m_Records.Add(record);
-        if (record.Outcome != "won")
-            SaveFailureReplay(record);
         World.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"autoplay: attempt {record.Attempt}, level {record.Index} {record.Outcome}, result {record.Result}, gold {record.Gold} ({record.Coins} in coins), power {record.Power}/{record.PowerSize}, {record.Seconds} s"));
+        if (record.Outcome != "won")
+            SaveFailureReplay(record);
         WriteReport();
     }
 
@@ -385,7 +385,7 @@ public class AutoplayBot : Behaviour
             return;
         var path = FailureReplayPath(m_sReportPath, record.Index, record.Attempt);
         if (m_SaveReplay(path))
-            World.Log.Info("autoplay: level " + (record.Index + 1).ToString(CultureInfo.InvariantCulture) + " " + record.Outcome + "; its replay is " + path);
+            World.Log.Info("autoplay: the replay of attempt " + record.Attempt.ToString(CultureInfo.InvariantCulture) + " (" + record.Outcome + ") is " + path);
     }
 
     /// <summary>Where the replay of a failed attempt goes: beside the report, named after it, the level (from 1) and the attempt.</summary>

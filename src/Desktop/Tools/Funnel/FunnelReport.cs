@@ -29,10 +29,22 @@ internal static class FunnelReport
             return Program.Fail($"--funnel {source}: no analytics found (neither {FunnelData.ProgressionFile} nor data folders holding one)");
 
         var levels = FunnelData.Read(files, out var skipped);
+        if (levels.Count == 0)
+            return Program.Fail($"--funnel {source}: its analytics hold no level start yet");
+
+        string folder;
+        try
+        {
+            folder = Directory.CreateDirectory(options.OutDir!).FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Program.Fail($"--out {options.OutDir} cannot be made: {e.Message}");
+        }
+
         var title = $"Level funnel of {source}";
         try
         {
-            var folder = Directory.CreateDirectory(options.OutDir!).FullName;
             var charts = FunnelCharts.Write(levels, folder);
             var note = string.Create(CultureInfo.InvariantCulture,
                 $"{files.Count} player{(files.Count == 1 ? "" : "s")}, {levels.Sum(l => l.Starts)} level starts{(skipped > 0 ? $"; {skipped} unreadable lines left out" : "")}.");

@@ -20,9 +20,6 @@ internal sealed record ReplayFile
     /// <summary>Version of the layout above; files of another number are refused.</summary>
     public const int FormatVersion = 1;
 
-    /// <summary>The file name ending the player suggests for replays.</summary>
-    public const string Extension = ".replay";
-
     private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
 
     /// <summary>The game's build version it was recorded with.</summary>

@@ -34,13 +34,19 @@ public sealed class FunnelReportTests : IDisposable
     }
 
     [Theory]
-    [InlineData("missing", "there is no such folder")]
-    [InlineData("empty", "no analytics found")]
-    public void AFolderWithoutAnalytics_IsABadCommandLine(string folder, string fragment)
+    [InlineData("missing", "out", "there is no such folder")]
+    [InlineData("empty", "out", "no analytics found")]
+    [InlineData("data", "out", "hold no level start yet")]
+    [InlineData("data", "data/analytics/progression-analytics.jsonl/out", "--out")]
+    public void AFolderWithoutAnalytics_OrAnOutThatCannotBeMade_IsABadCommandLine(string folder, string output, string fragment)
     {
         Directory.CreateDirectory(In("empty"));
+        Directory.CreateDirectory(In("data/analytics"));
+        File.WriteAllText(In("data/analytics/progression-analytics.jsonl"), output.StartsWith("data", StringComparison.Ordinal)
+            ? """{"timestamp":"2026-01-01T10:00:00.000Z","event":"progression","properties":{"status":"start","progression":"0"}}""" + "\n"
+            : "");
 
-        var (exitCode, _, error) = Run("--funnel", In(folder), "--out", In("out"));
+        var (exitCode, _, error) = Run("--funnel", In(folder), "--out", In(output));
 
         Assert.Equal(CommandLineParser.UsageExitCode, exitCode);
         Assert.Contains(fragment, error, StringComparison.Ordinal);
