@@ -21,7 +21,7 @@ internal sealed class Spinner : Behaviour
 
     public float Factor { get; set; } = 1f;
 
-    protected internal override void OnFrame() =>
+    protected override void OnFrame() =>
         Transform.Rotate(Axis, (State?.SpinSpeed ?? 40f) * Factor * World.Time.DeltaTime, Space.World);
 }
 
@@ -30,7 +30,7 @@ internal sealed class CrowdSpinner : Behaviour
 {
     public List<Transform> Members { get; } = [];
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var step = 30f * World.Time.DeltaTime;
         foreach (var member in Members)
@@ -51,7 +51,7 @@ internal sealed class FillCycler : Behaviour
 
     private int _shown = -1;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var t = (float)(World.Time.Time / 3.0 % 1.0);
         if (Radial is not null)
@@ -75,7 +75,7 @@ internal sealed class FrameStats : Behaviour
     private float _elapsed;
     private int _frames;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         _elapsed += World.Time.UnscaledDeltaTime;
         _frames++;

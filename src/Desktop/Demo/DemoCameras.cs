@@ -103,7 +103,7 @@ internal sealed class Patrol : Behaviour
     private const float Length = 30f;
     private const float Speed = 4f;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var travelled = (float)(World.Time.Time * Speed % (2f * Length));
         var forward = travelled < Length;

@@ -36,7 +36,6 @@ internal readonly record struct ActiveEntry(int Index, int Generation);
 /// </summary>
 internal struct TweenSlot
 {
-    public int Generation;
     public bool Live;
 
     /// <summary>A child that was killed or completed through its own handle; its sequence still holds the slot.</summary>

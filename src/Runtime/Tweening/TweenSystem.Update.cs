@@ -17,7 +17,7 @@ public sealed partial class TweenSystem
         {
             var entry = _active[i];
             ref var slot = ref _slots[entry.Index];
-            if (!IsTopLevel(ref slot, entry) || slot.CreatedFrame == frame)
+            if (!IsTopLevel(entry) || slot.CreatedFrame == frame)
                 continue;
             var dt = slot.Unscaled ? unscaledDeltaTime : deltaTime;
             if (slot.Kind == TweenKind.Sequence)
@@ -35,7 +35,7 @@ public sealed partial class TweenSystem
         for (var read = 0; read < _active.Count; read++)
         {
             var entry = _active[read];
-            if (IsTopLevel(ref _slots[entry.Index], entry))
+            if (IsTopLevel(entry))
                 _active[write++] = entry;
         }
 
@@ -106,7 +106,7 @@ public sealed partial class TweenSystem
         {
             // The sequence still holds the slot and frees it when it ends; the handle goes stale now.
             slot.Dead = true;
-            slot.Generation = NextGeneration(slot.Generation);
+            _slots.Retire(index);
             ActiveCount--;
             ClearReferences(ref slot);
         }
@@ -218,7 +218,7 @@ public sealed partial class TweenSystem
                 continue;
             var local = Math.Clamp(to - entry.Start, 0, entry.Span);
             PlayChild(entry.Index, local, fire && forward && local >= entry.Span);
-            if (_slots[index].Generation != generation || !_slots[index].Live)
+            if (_slots.Generation(index) != generation || !_slots[index].Live)
                 return false;
         }
 
@@ -341,9 +341,9 @@ public sealed partial class TweenSystem
     {
         slot.Live = false;
         slot.Dead = false;
-        slot.Generation = NextGeneration(slot.Generation);
+        _slots.Retire(index);
+        _slots.Return(index);
         ClearReferences(ref slot);
-        _free.Push(index);
     }
 
     // Let go of what the game handed in, so a pooled slot keeps no object alive.
@@ -362,7 +362,6 @@ public sealed partial class TweenSystem
             _world.Log.Guard(callback);
     }
 
-    private static int NextGeneration(int generation) => generation == int.MaxValue ? 1 : generation + 1;
 
     /// <summary>
     /// Where a tween stands <paramref name="time"/> seconds after its delay, as eased progress: 0 at its start value,

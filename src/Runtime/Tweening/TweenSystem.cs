@@ -21,9 +21,7 @@ public sealed partial class TweenSystem
 
     private readonly World _world;
     private readonly List<ActiveEntry> _active = new(DefaultCapacity);
-    private readonly Stack<int> _free = new(DefaultCapacity);
-    private TweenSlot[] _slots = new TweenSlot[DefaultCapacity];
-    private int _used;
+    private readonly SlotPool<TweenSlot> _slots = new(DefaultCapacity);
     private bool _warnedCapacity;
 
     /// <summary>Made by the world; tweens read its frame count and write warnings to its log.</summary>
@@ -36,13 +34,11 @@ public sealed partial class TweenSystem
     /// </summary>
     public int Capacity
     {
-        get => _slots.Length;
+        get => _slots.Capacity;
         set
         {
-            var size = Math.Max(Math.Max(value, 1), _used);
-            if (size != _slots.Length)
-                Array.Resize(ref _slots, size);
-            _active.Capacity = Math.Max(_active.Capacity, size);
+            _slots.Capacity = value;
+            _active.Capacity = Math.Max(_active.Capacity, _slots.Capacity);
         }
     }
 
@@ -156,7 +152,7 @@ public sealed partial class TweenSystem
         slot.To = new Vector3(to, 0f, 0f);
         slot.HasFrom = true;
         slot.Duration = MathF.Max(duration, 0f);
-        return new TweenHandle(this, index, slot.Generation);
+        return new TweenHandle(this, index, _slots.Generation(index));
     }
 
     /// <summary>Makes an empty sequence; append tweens and intervals to it in the frame it is made.</summary>
@@ -167,7 +163,7 @@ public sealed partial class TweenSystem
         slot.Kind = TweenKind.Sequence;
         slot.Children ??= new List<SequenceEntry>(4);
         slot.Position = -1;
-        return new SequenceHandle(this, index, slot.Generation);
+        return new SequenceHandle(this, index, _slots.Generation(index));
     }
 
     /// <summary>True while the tween has neither completed nor been killed.</summary>
@@ -194,7 +190,7 @@ public sealed partial class TweenSystem
         {
             var entry = _active[i];
             ref var slot = ref _slots[entry.Index];
-            if (!IsTopLevel(ref slot, entry))
+            if (!IsTopLevel(entry))
                 continue;
             if (slot.Kind != TweenKind.Sequence)
             {
@@ -251,7 +247,7 @@ public sealed partial class TweenSystem
         for (var i = 0; i < count; i++)
         {
             var entry = _active[i];
-            if (!IsTopLevel(ref _slots[entry.Index], entry))
+            if (!IsTopLevel(entry))
                 continue;
             if (_slots[entry.Index].Kind != TweenKind.Sequence)
             {
@@ -264,7 +260,7 @@ public sealed partial class TweenSystem
                 continue;
             }
 
-            for (var c = 0; IsTopLevel(ref _slots[entry.Index], entry) && c < _slots[entry.Index].Children!.Count; c++)
+            for (var c = 0; IsTopLevel(entry) && c < _slots[entry.Index].Children!.Count; c++)
             {
                 var child = _slots[entry.Index].Children![c].Index;
                 if (!_slots[child].Dead && Matches(ref _slots[child], target))
@@ -435,28 +431,18 @@ public sealed partial class TweenSystem
         slot.Target = transform;
         slot.Axis = -1;
         slot.Duration = MathF.Max(duration, 0f);
-        return new TweenHandle(this, index, slot.Generation);
+        return new TweenHandle(this, index, _slots.Generation(index));
     }
 
     private int Allocate()
     {
-        int index;
-        if (_free.Count > 0)
-        {
-            index = _free.Pop();
-        }
-        else
-        {
-            if (_used == _slots.Length)
-                Grow();
-            index = _used++;
-        }
-
+        if (_slots.IsFull)
+            WarnCapacity();
+        var index = _slots.Rent();
+        var generation = _slots.Generation(index);
         ref var slot = ref _slots[index];
-        var generation = slot.Generation == 0 ? 1 : slot.Generation;
         var children = slot.Children;
         slot = default;
-        slot.Generation = generation;
         slot.Children = children;
         slot.Live = true;
         slot.Owner = -1;
@@ -468,32 +454,29 @@ public sealed partial class TweenSystem
         return index;
     }
 
-    private void Grow()
+    private void WarnCapacity()
     {
-        if (!_warnedCapacity)
-        {
-            _warnedCapacity = true;
-            _world.Log.Warning(
-                $"tweens: more than {_slots.Length} tweens and sequences alive at once; the pool grows, which allocates " +
-                "(raise TweenSystem.Capacity before play)");
-        }
-
-        Array.Resize(ref _slots, Math.Max(4, _slots.Length * 2));
+        if (_warnedCapacity)
+            return;
+        _warnedCapacity = true;
+        _world.Log.Warning(
+            $"tweens: more than {_slots.Capacity} tweens and sequences alive at once; the pool grows, which allocates " +
+            "(raise TweenSystem.Capacity before play)");
     }
 
     // Returns the slot a handle refers to, or -1 when the handle is stale, foreign or of the other kind.
     private int Find(TweenRef handle)
     {
-        if (handle.System != this || (uint)handle.Index >= (uint)_used)
+        if (handle.System != this || !_slots.IsCurrent(handle.Index, handle.Generation))
             return -1;
         ref var slot = ref _slots[handle.Index];
-        if (!slot.Live || slot.Dead || slot.Generation != handle.Generation || (slot.Kind == TweenKind.Sequence) != handle.Sequence)
+        if (!slot.Live || slot.Dead || (slot.Kind == TweenKind.Sequence) != handle.Sequence)
             return -1;
         return handle.Index;
     }
 
-    private static bool IsTopLevel(ref TweenSlot slot, ActiveEntry entry) =>
-        slot.Live && slot.Generation == entry.Generation && slot.Owner < 0;
+    private bool IsTopLevel(ActiveEntry entry) =>
+        _slots.Generation(entry.Index) == entry.Generation && _slots[entry.Index] is { Live: true, Owner: < 0 };
 
     private static bool Matches(ref TweenSlot slot, object target)
     {
