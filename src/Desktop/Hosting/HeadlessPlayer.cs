@@ -21,6 +21,8 @@ internal static class HeadlessPlayer
         using var services = PlayerServices.Create(replay.DataFolder(options.DataDir), replay.Calendar, out var error, replay.Preferences);
         if (services is null)
             return Program.Fail(error!);
+        if (replay.Notice is { } notice)
+            services.Log.Warning(notice);
 
         var world = new World(services.WorldOptions(new SilentAudioBackend(), new ScriptedInput(), replay.Seed(1)));
         replay.Attach(world);

@@ -21,6 +21,8 @@ internal static class WindowedPlayer
         using var services = PlayerServices.Create(replay.DataFolder(options.DataDir), calendar, out var error, replay.Preferences);
         if (services is null)
             return Program.Fail(error!);
+        if (replay.Notice is { } notice)
+            services.Log.Warning(notice);
 
         SceneParts? scene = null;
         using var session = WindowedSession.Open(options, services, world =>

@@ -10,7 +10,7 @@ namespace Runner.Desktop.Tools.Replays;
 /// (the saved preferences, the calendar time, the random seed, how it was launched) and every frame's
 /// input and time. JSON, with the input tape compressed in base64:
 /// <code>
-/// { "format": 1, "version": "0.1.0", "content": "9f2c...", "startUtc": "2026-12-25T01:00:00.0000000Z",
+/// { "format": 1, "version": "0.1.0", "build": "5d0e41a7c2b9", "content": "9f2c...", "startUtc": "2026-12-25T01:00:00.0000000Z",
 ///   "utcOffsetMinutes": 60, "seed": 1, "autoplay": true, "levels": 12, "dev": false, "frames": 31020,
 ///   "preferences": { "Gold": { "int": 120 }, "Sound": { "float": 1 } }, "input": "eNrt..." }
 /// </code>
@@ -24,6 +24,9 @@ internal sealed record ReplayFile
 
     /// <summary>The game's build version it was recorded with.</summary>
     public required string Version { get; init; }
+
+    /// <summary>The build it was recorded with (<see cref="BuildId"/>); older files have none.</summary>
+    public string? Build { get; init; }
 
     /// <summary>The hash of the level files and the pieces they are built from (<see cref="ContentHash"/>).</summary>
     public required string Content { get; init; }
@@ -63,6 +66,7 @@ internal sealed record ReplayFile
         {
             ["format"] = FormatVersion,
             ["version"] = Version,
+            ["build"] = Build,
             ["content"] = Content,
             ["startUtc"] = StartUtc.ToString("O", CultureInfo.InvariantCulture),
             ["utcOffsetMinutes"] = UtcOffset.TotalMinutes,
@@ -119,6 +123,7 @@ internal sealed record ReplayFile
         return new ReplayFile
         {
             Version = Read<string>(root, "version"),
+            Build = root["build"] is null ? null : Read<string>(root, "build"),
             Content = Read<string>(root, "content"),
             StartUtc = DateTime.Parse(Read<string>(root, "startUtc"), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal),
             UtcOffset = TimeSpan.FromMinutes(Read<double>(root, "utcOffsetMinutes")),

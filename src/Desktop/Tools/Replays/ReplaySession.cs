@@ -51,12 +51,11 @@ internal sealed class ReplaySession
     public static ReplaySession? Open(PlayerOptions options, string resourceRoot, string version, out string? error)
     {
         error = null;
-        var content = ContentHash.Of(resourceRoot);
         if (options.ReplayPath is not { } path)
         {
             var now = DateTime.UtcNow;
             var record = options.RecordPath is not null || (options.Autoplay && options.ReportPath is not null);
-            return new ReplaySession(new ManualCalendarClock(now, TimeZoneInfo.Local.GetUtcOffset(now)), null, record, content, version, options);
+            return new ReplaySession(new ManualCalendarClock(now, TimeZoneInfo.Local.GetUtcOffset(now)), null, record, record ? ContentHash.Of(resourceRoot) : "", version, options);
         }
 
         ReplayFile replay;
@@ -76,14 +75,22 @@ internal sealed class ReplaySession
             return null;
         }
 
+        var content = ContentHash.Of(resourceRoot);
         if (replay.Content != content)
         {
             error = $"--replay {path} was recorded with other level files (content {Short(replay.Content)}, this build has {Short(content)}), so it would not play the same. Play it with the levels it was made with.";
             return null;
         }
 
-        return new ReplaySession(new ManualCalendarClock(replay.StartUtc, replay.UtcOffset), replay, record: false, content, version, options);
+        var session = new ReplaySession(new ManualCalendarClock(replay.StartUtc, replay.UtcOffset), replay, record: false, content, version, options);
+        // The version names a release; between two, the code may change under the same name.
+        if (replay.Build is { } build && build != BuildId.Current)
+            session.Notice = $"--replay {path} was recorded by another build of version {version} (build {build}, this is {BuildId.Current}); should it play differently, replay it with the build it was made with";
+        return session;
     }
+
+    /// <summary>A warning for the run's log about the replay, or null.</summary>
+    public string? Notice { get; private set; }
 
     /// <summary>The options the run goes on with: a replay's launch is the recorded one.</summary>
     public PlayerOptions Launch => _launch;
@@ -168,6 +175,7 @@ internal sealed class ReplaySession
     private ReplayFile Recording() => new()
     {
         Version = _version,
+        Build = BuildId.Current,
         Content = _content,
         StartUtc = _startUtc,
         UtcOffset = _calendar.Now - _calendar.UtcNow,

@@ -52,6 +52,20 @@ public sealed class ReplaySessionTests : IDisposable
         Assert.False(File.Exists(In("replay-data/prefs.json")));
     }
 
+    [Fact]
+    public void AReplayOfAnotherBuildOfTheSameVersion_PlaysWithAWarning()
+    {
+        var json = JsonNode.Parse(File.ReadAllText(RecordTwoLevels()))!.AsObject();
+        json["build"] = "000000000000";
+        File.WriteAllText(In("other-build.replay"), json.ToJsonString());
+
+        var (exitCode, output, error) = Run("--headless", "--replay", In("other-build.replay"), "--data-dir", In("replay-data"));
+
+        Assert.True(exitCode == 0, error);
+        Assert.Contains("recorded by another build of version", output + error, StringComparison.Ordinal);
+        Assert.Contains("replay played", output, StringComparison.Ordinal);
+    }
+
     [WindowedFact]
     public void AWindowedRun_ReplayedInTheWindow_EndsOnTheSamePicture()
     {
