@@ -15,6 +15,8 @@ public static partial class MainScene
         var world = scene.World;
         var top = new Vector2(0.5f, 1f);
         var popup = CanvasKit.ModalFill(world, "Popup Settings", canvas);
+        // The menu opens over the boost shop too, which sits above the shared background: dim it as well.
+        popup.Object.GetComponent<UiImage>()!.Color = new Color(0.06f, 0.04f, 0.16f, 0.45f);
         var card = CanvasKit.Card(world, popup.Transform, new Vector2(900f, 1180f));
         var menu = popup.Object.AddComponent<MenuSettings>();
         menu.m_bPauseLevel = true;

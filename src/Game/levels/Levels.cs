@@ -9,6 +9,9 @@ public class Levels : Behaviour
     /// <summary>The resource folder that holds the level templates; their ordinal file-name order is the level order.</summary>
     public const string sm_sLevelsFolder = "Levels Prefab";
 
+    /// <summary>How long a failed run stays in view before the game-over popup opens.</summary>
+    public const float sm_fGameOverDelay = 1.2f;
+
     /// <summary>The custom event that follows a win, with the gold the finale brought as its value: the funnel report sums it per level.</summary>
     public const string sm_sLevelGoldEvent = "LevelGold";
 
@@ -47,6 +50,7 @@ public class Levels : Behaviour
     /// <summary>Builds the level <c>m_iCurrentLevelNumber</c>, reports it and shows its number.</summary>
     public void LoadLevel()
     {
+        CancelCalls(nameof(ShowGameOver));
         ShowSavedBalances();
         LoadLevelPrefab();
         Global.sm_bLevelLive = true;
@@ -83,8 +87,11 @@ public class Levels : Behaviour
             m_MyAnalytics!.LevelFailed(m_iCurrentLevelNumber);
         // The loot of a failed run is lost: the counters show what is saved, which the shop spends.
         ShowSavedBalances();
-        m_MenuGameOver?.Show(0.5f);
+        // A beat before the card covers the scene, so that the crash or the fall is seen.
+        CallLater(nameof(ShowGameOver), sm_fGameOverDelay);
     }
+
+    private void ShowGameOver() => m_MenuGameOver?.Show(0.5f);
 
     /// <summary>Saves the next index (so an app closed now starts there) and reports the win; the index itself moves on in <see cref="LoadNextLevel"/>.</summary>
     public void LevelWon()

@@ -161,6 +161,10 @@ public sealed class LevelsTests : IDisposable
         _game.Analytics.Clear();
 
         levels.LevelFailed();
+        // The failure is reported at once; the popup opens a beat later, so the crash is seen.
+        _game.Host.StepSeconds(Levels.sm_fGameOverDelay - 0.1f);
+        Assert.False(levels.m_MenuGameOver.Object.ActiveSelf);
+        _game.Host.StepSeconds(0.2f);
         Assert.True(levels.m_MenuGameOver.Object.ActiveSelf);
         Assert.Equal(
             [

@@ -187,6 +187,7 @@ public sealed class CanvasSceneTests
     {
         var before = Level;
         _scene.Levels.LevelFailed();
+        Seconds(Levels.sm_fGameOverDelay + 0.1f);
         var retry = _scene.MenuGameOver.GetComponentInChildren<Button>()!;
         Assert.True(_scene.MenuGameOver.Object.ActiveSelf);
 

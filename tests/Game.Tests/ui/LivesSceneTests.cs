@@ -47,7 +47,7 @@ public sealed class LivesSceneTests
         Start(3);
 
         _scene.Levels.LevelFailed();
-        _game.Host.StepSeconds(1.5f);
+        _game.Host.StepSeconds(Levels.sm_fGameOverDelay + 1.5f);
 
         Assert.Equal(2, MyPref.Instance.LifeCount);
         Assert.Equal("2", HudCount.Text);
@@ -65,7 +65,7 @@ public sealed class LivesSceneTests
         var refillStart = _scene.Lives.m_dtRefill;
 
         _scene.Levels.LevelFailed();
-        _game.Host.StepSeconds(1f);
+        _game.Host.StepSeconds(Levels.sm_fGameOverDelay + 0.1f);
 
         Assert.Equal(0, MyPref.Instance.LifeCount);
         Assert.True(_scene.MenuGameOver.IsWaitingForLife);
@@ -78,7 +78,7 @@ public sealed class LivesSceneTests
 
         // A failure reported again while waiting spends nothing below zero.
         _scene.Levels.LevelFailed();
-        _game.Step();
+        _game.Host.StepSeconds(Levels.sm_fGameOverDelay + 0.1f);
         Assert.Equal(0, MyPref.Instance.LifeCount);
 
         _game.Host.Calendar.Set(refillStart + TimeSpan.FromMinutes(60));
