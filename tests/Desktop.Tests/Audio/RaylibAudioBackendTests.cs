@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Runner.Runtime;
 
 namespace Runner.Desktop.Tests.Audio;
@@ -30,9 +29,8 @@ public sealed class RaylibAudioBackendTests : IDisposable
         var voice = _backend.CreateVoice(Tone(0.2f));
         _backend.Play(voice);
         Assert.True(_backend.IsPlaying(voice));
-        var clock = Stopwatch.StartNew();
-        Assert.True(RunUntil(() => !_backend.IsPlaying(voice), TimeSpan.FromSeconds(5)));
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.19, 5);
+        // 0.2 s of 1/60 s frames: the twelfth frame ends it.
+        Assert.Equal(12, FramesUntil(() => !_backend.IsPlaying(voice), maxFrames: 120, frameTime: 1f / 60f));
     }
 
     [AudioDeviceFact]
@@ -42,7 +40,7 @@ public sealed class RaylibAudioBackendTests : IDisposable
         _backend.SetLoop(voice, true);
         _backend.SetVolume(voice, 0.5f);
         _backend.Play(voice);
-        Assert.False(RunUntil(() => !_backend.IsPlaying(voice), TimeSpan.FromSeconds(0.5)));
+        Assert.Equal(-1, FramesUntil(() => !_backend.IsPlaying(voice), maxFrames: 30, frameTime: 1f / 60f));
 
         _backend.Pause(voice);
         Assert.False(_backend.IsPlaying(voice));
@@ -63,31 +61,30 @@ public sealed class RaylibAudioBackendTests : IDisposable
         var voice = _backend.CreateVoice(clip);
         _backend.Play(voice);
         Assert.True(_backend.IsPlaying(voice));
-        // Frames of a second each, a few milliseconds apart: the stream is fed as the clock runs on.
-        Assert.True(RunUntil(() => !_backend.IsPlaying(voice), TimeSpan.FromSeconds(5), frameTime: 1f));
+        // Frames of a second each: the stream is fed as the clock runs on, and ends with the clip.
+        var frames = (int)MathF.Ceiling(RaylibAudioBackend.StreamThreshold + 0.5f);
+        Assert.Equal(frames, FramesUntil(() => !_backend.IsPlaying(voice), maxFrames: frames + 5, frameTime: 1f));
         Assert.Equal(0f, _backend.GetPosition(voice));
         Assert.Empty(_lines.Lines);
     }
 
     /// <summary>
-    /// Updates the backend as the player does, with real frame times (or <paramref name="frameTime"/>),
-    /// until <paramref name="done"/> or the time runs out.
+    /// Updates the backend as the player does, a frame of <paramref name="frameTime"/> at a time, until
+    /// <paramref name="done"/>: the number of frames that took, or -1 after <paramref name="maxFrames"/>.
+    /// Voices keep time by the frame times they are given, never by the wall clock, so a loaded machine
+    /// gives the same count; the short sleep only lets the device thread take what was fed.
     /// </summary>
-    private bool RunUntil(Func<bool> done, TimeSpan limit, float? frameTime = null)
+    private int FramesUntil(Func<bool> done, int maxFrames, float frameTime)
     {
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed;
-        while (clock.Elapsed < limit)
+        for (var frame = 1; frame <= maxFrames; frame++)
         {
-            Thread.Sleep(10);
-            var now = clock.Elapsed;
-            _backend.Update(frameTime ?? (float)(now - last).TotalSeconds);
-            last = now;
+            Thread.Sleep(2);
+            _backend.Update(frameTime);
             if (done())
-                return true;
+                return frame;
         }
 
-        return false;
+        return -1;
     }
 
     private static AudioClip Tone(float seconds)

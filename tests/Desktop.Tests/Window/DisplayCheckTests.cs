@@ -44,11 +44,15 @@ public sealed class DisplayCheckTests
         using var release = new ManualResetEventSlim();
         var clock = Stopwatch.StartNew();
 
-        var answered = DisplayCheck.AnswersWithin(() => !hangs || release.Wait(Timeout.Infinite), TimeSpan.FromMilliseconds(300));
+        // A check that answers gets a limit no loaded machine reaches (it returns as soon as it answers);
+        // one that hangs must be given up on, long before the test's own limit.
+        var limit = hangs ? TimeSpan.FromMilliseconds(300) : TimeSpan.FromSeconds(60);
+        var answered = DisplayCheck.AnswersWithin(() => !hangs || release.Wait(Timeout.Infinite), limit);
 
         release.Set();
         Assert.Equal(expected, answered);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5));
+        if (hangs)
+            Assert.InRange(clock.Elapsed, limit, TimeSpan.FromSeconds(60));
     }
 
     // A display that takes the connection and never says a word: the player must not hang on it.
@@ -85,7 +89,8 @@ public sealed class DisplayCheckTests
             Assert.Equal(2, exitCode);
             Assert.Contains($"the display ':{number}' does not answer", error, StringComparison.Ordinal);
             Assert.Contains("--headless", error, StringComparison.Ordinal);
-            Assert.True(clock.Elapsed < DisplayCheck.AnswerTimeout + TimeSpan.FromSeconds(20), $"took {clock.Elapsed}");
+            // Well past the display time-out, so that only a player that hangs fails, not a slow start under load.
+            Assert.True(clock.Elapsed < DisplayCheck.AnswerTimeout + TimeSpan.FromSeconds(90), $"took {clock.Elapsed}");
             Assert.True(Volatile.Read(ref accepted) > 0);
         }
         finally

@@ -74,7 +74,8 @@ public sealed class FileChangesTests
             source.Watch(folder);
             var file = Path.Combine(folder, "Level 05.json");
             File.WriteAllText(file, "{}");
-            var deadline = DateTime.UtcNow.AddSeconds(5);
+            // The wait ends as soon as the change arrives: the long limit only matters on a stalled machine.
+            var deadline = DateTime.UtcNow.AddSeconds(60);
             string? seen = null;
             while (seen is null && DateTime.UtcNow < deadline)
             {

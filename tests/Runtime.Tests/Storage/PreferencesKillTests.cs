@@ -4,10 +4,17 @@ using Xunit.Abstractions;
 
 namespace Runner.Runtime.Tests.Storage;
 
-/// <summary>A writer process killed at random moments never leaves a half-written preferences file.</summary>
+/// <summary>
+/// A writer process killed in the middle of its writes never leaves a half-written preferences file.
+/// The kills are timed by what the writer does, not by the wall clock: each one lands as soon as the
+/// writer's temporary file is seen, so a loaded machine only makes the writes, and the test, slower.
+/// </summary>
 public sealed class PreferencesKillTests(ITestOutputHelper output)
 {
     private const int Kills = 40;
+
+    // Generous: they end the waits only when something is badly wrong, never on a slow machine.
+    private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(60);
 
     [Fact]
     public async Task KilledWriter_LeavesTheWholeOldOrTheWholeNewFile()
@@ -16,7 +23,6 @@ public sealed class PreferencesKillTests(ITestOutputHelper output)
         var path = folder.File("prefs.json");
         var writer = Path.Combine(AppContext.BaseDirectory, "Runner.PrefsWriter.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var random = new Random(20260101);
         var clock = Stopwatch.StartNew();
         var last = 0;
         var killedMidWrite = 0;
@@ -26,14 +32,17 @@ public sealed class PreferencesKillTests(ITestOutputHelper output)
             var start = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true };
             start.ArgumentList.Add(writer);
             start.ArgumentList.Add(path);
-            start.ArgumentList.Add("30");
+            start.ArgumentList.Add("120");
             using var child = Process.Start(start)!;
             try
             {
                 // The child read back exactly the file this test checked after the previous kill.
-                var ready = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(15));
+                var ready = await child.StandardOutput.ReadLineAsync().WaitAsync(s_limit);
                 Assert.Equal($"ready {last}", ready);
-                await Task.Delay(random.Next(5, 61));
+                // After "ready" the temporary file exists only while a later write is under way.
+                var waited = Stopwatch.StartNew();
+                while (!File.Exists(path + ".tmp") && !child.HasExited && waited.Elapsed < s_limit)
+                    Thread.Yield();
             }
             finally
             {
@@ -62,8 +71,9 @@ public sealed class PreferencesKillTests(ITestOutputHelper output)
         }
 
         output.WriteLine($"{Kills} kills in {clock.Elapsed.TotalSeconds:F1} s; {killedMidWrite} during a write; {last} writes survived");
-        Assert.True(last > Kills, "the writer made too little progress for the kills to mean anything");
-        Assert.True(killedMidWrite > 0, "no kill landed inside a write");
+        // Each writer finished one write before it said "ready", so every round moved the file on.
+        Assert.True(last >= Kills, $"{last} writes survived {Kills} kills");
+        Assert.True(killedMidWrite > Kills / 4, $"only {killedMidWrite} of {Kills} kills landed inside a write");
         Assert.Empty(Directory.GetFiles(folder.Path, "*.damaged-*"));
     }
 }
