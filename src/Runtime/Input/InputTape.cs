@@ -20,9 +20,11 @@ public sealed class InputTape : IInputRecorder
     private const int FlagPad = 64;
     private const int FlagSticks = 128;
 
+    // Room for a few minutes of play before the buffer first grows: recording allocates rarely.
+    private const int InitialCapacity = 64 * 1024;
+
     private readonly MemoryStream _bytes;
     private readonly BinaryWriter _writer;
-    private readonly List<long> _frameEnds = [];
     private readonly int[] _held = new int[InputFrame.KeyCount];
     private readonly int[] _buttonsHeld = new int[InputFrame.PointerButtonCount];
     private readonly int[] _padHeld = new int[InputFrame.GamepadButtonCount];
@@ -34,19 +36,18 @@ public sealed class InputTape : IInputRecorder
 
     /// <summary>An empty tape, ready to record.</summary>
     public InputTape()
-        : this(new MemoryStream(), [])
+        : this(new MemoryStream(InitialCapacity))
     {
     }
 
-    private InputTape(MemoryStream bytes, List<long> frameEnds)
+    private InputTape(MemoryStream bytes)
     {
         _bytes = bytes;
         _writer = new BinaryWriter(_bytes);
-        _frameEnds = frameEnds;
     }
 
     /// <summary>Frames on the tape.</summary>
-    public int FrameCount => _frameEnds.Count;
+    public int FrameCount { get; private set; }
 
     /// <inheritdoc/>
     /// <remarks>A tape read back with <see cref="FromBytes"/> is for playing only.</remarks>
@@ -91,7 +92,7 @@ public sealed class InputTape : IInputRecorder
 
         _time = unscaledDeltaTime;
         _position = frame.PointerPosition;
-        _frameEnds.Add(_bytes.Length);
+        FrameCount++;
     }
 
     /// <summary>The first <paramref name="frames"/> frames, compressed: what <see cref="FromBytes"/> reads back.</summary>
@@ -99,7 +100,16 @@ public sealed class InputTape : IInputRecorder
     {
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(frames, FrameCount);
-        var length = frames == 0 ? 0 : (int)_frameEnds[frames - 1];
+        var length = (int)_bytes.Length;
+        if (frames < FrameCount)
+        {
+            // Cut short: find where the frame after the last one kept begins.
+            var player = Play();
+            for (var i = 0; i < frames; i++)
+                player.TryReadFrame(out _);
+            length = player.Offset;
+        }
+
         using var packed = new MemoryStream();
         using (var zip = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
         {
@@ -135,8 +145,7 @@ public sealed class InputTape : IInputRecorder
         var frames = new BinaryReader(bytes).ReadInt32();
         if (frames < 0)
             throw new InvalidDataException($"the input tape claims {frames} frames");
-        var ends = new List<long>();
-        var tape = new InputTape(new MemoryStream(), ends) { _readBack = true };
+        var tape = new InputTape(new MemoryStream()) { _readBack = true, FrameCount = frames };
         var body = bytes.GetBuffer().AsSpan(4, (int)bytes.Length - 4).ToArray();
         tape._bytes.Write(body);
         // Walk the frames once, so a damaged tape is refused before anything plays.
@@ -145,7 +154,6 @@ public sealed class InputTape : IInputRecorder
         {
             if (!player.TryReadFrame(out _))
                 throw new InvalidDataException($"the input tape ends after {i} of its {frames} frames");
-            ends.Add(player.Offset);
         }
 
         if (player.Offset != body.Length)
