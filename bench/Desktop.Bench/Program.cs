@@ -9,11 +9,15 @@ using Runner.Game;
 using Runner.Runtime;
 
 // Frame times of the showcase under the benchmark's load (500 lit objects, 200 particles, the full
-// UI) at two window sizes. Each size runs in a child process of its own: raylib has one window per
-// process, and start-up time and peak memory are only honest for a fresh process.
+// UI) at two window sizes, and of two levels of the game played by the bot: without a window, and
+// drawn at the two sizes. Each run is a child process of its own: raylib has one window per process,
+// and start-up time and peak memory are only honest for a fresh process.
 //
-//   dotnet run --project bench/Desktop.Bench -c Release [-- --frames N]
+//   dotnet run --project bench/Desktop.Bench -c Release [-- --frames N] [--levels "Level 12,Level 24"]
 //   (without a display: xvfb-run -a -s "-screen 0 1920x2160x24" dotnet run ...)
+//
+// --levels names the two (or more) level files to compare; the default is "Level 12" against the
+// last level of the list.
 if (args.Length > 0 && args[0] == "--child")
     return Child.Run(args);
 
@@ -23,13 +27,36 @@ if (DisplayCheck.Problem() is { } problem)
     return 2;
 }
 
-var frames = args.Length == 2 && args[0] == "--frames" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
-var results = new List<Child.Result>();
-foreach (var (size, crowd) in new[]
+var frames = 600;
+var levels = new List<string>();
+for (var a = 0; a + 1 < args.Length; a += 2)
+{
+    if (args[a] == "--frames")
+        frames = int.Parse(args[a + 1], CultureInfo.InvariantCulture);
+    else if (args[a] == "--levels")
+        levels.AddRange(args[a + 1].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
+}
+
+if (levels.Count == 0)
+    levels.AddRange(["Level 12", Child.LastLevel()]);
+foreach (var level in levels)
+{
+    if (Child.LevelIndex(level) < 0)
+    {
+        Console.Error.WriteLine($"no level file named \"{level}\"");
+        return 2;
+    }
+}
+
+var runs = new List<(string Size, string Crowd)>
 {
     ("540x960", "cubes"), ("540x960", "round"), ("1080x1920", "cubes"), ("1080x1920", "round"),
-    ("540x960", Child.BusiestLevel), ("1080x1920", Child.BusiestLevel),
-})
+};
+foreach (var level in levels)
+    runs.AddRange([(Child.Headless, Child.LevelCrowd + level), ("540x960", Child.LevelCrowd + level), ("1080x1920", Child.LevelCrowd + level)]);
+
+var results = new List<Child.Result>();
+foreach (var (size, crowd) in runs)
 {
     var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
     foreach (var arg in new[] { "--child", size, crowd, frames.ToString(CultureInfo.InvariantCulture) })
@@ -54,76 +81,71 @@ foreach (var (size, crowd) in new[]
 }
 
 Console.WriteLine($"Showcase under load: {DemoOptions.Stress.CrowdObjects} lit objects (cubes, or every other one a sphere), {DemoOptions.Stress.Particles} particles, full UI;");
-Console.WriteLine($"and the game's busiest level (\"{Child.BusiestLevel}\": the last of the list, played by the bot from its first frame)");
 Console.WriteLine($"{frames} frames after 60 of warm-up, frame rate uncapped; allocations are the main thread's, showcase code included");
 Console.WriteLine();
-Console.WriteLine("| window     | drawn at   | crowd  | frame p50 ms | frame p99 ms | fps at p50 | alloc B/frame | start to first frame ms | peak working set MiB |");
-Console.WriteLine("|------------|------------|--------|-------------:|-------------:|-----------:|--------------:|------------------------:|---------------------:|");
-foreach (var r in results)
-{
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"| {r.Window,-10} | {r.Drawn,-10} | {r.Crowd,-6} | {r.P50Ms,12:0.00} | {r.P99Ms,12:0.00} | {1000.0 / r.P50Ms,10:0} | {r.AllocatedBytesPerFrame,13:0} | {r.StartToFirstFrameMs,23:0} | {r.PeakWorkingSetMiB,20:0} |"));
-}
-
+PrintTable(results.Where(r => !r.Crowd.StartsWith(Child.LevelCrowd, StringComparison.Ordinal)));
+Console.WriteLine();
+Console.WriteLine($"Levels played by the bot from their first frame, {Child.LevelFrames} frames after 60 of warm-up at a fixed 1/60 s step");
+Console.WriteLine("(the run from the first drag to the finish); headless is the world's step alone, without a window");
+Console.WriteLine();
+PrintTable(results.Where(r => r.Crowd.StartsWith(Child.LevelCrowd, StringComparison.Ordinal)));
 return 0;
+
+static void PrintTable(IEnumerable<Child.Result> rows)
+{
+    Console.WriteLine("| window     | drawn at   | scene                | frame p50 ms | frame p99 ms | frame mean ms | fps at p50 | alloc B/frame | start to first frame ms | peak working set MiB |");
+    Console.WriteLine("|------------|------------|----------------------|-------------:|-------------:|--------------:|-----------:|--------------:|------------------------:|---------------------:|");
+    foreach (var r in rows)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| {r.Window,-10} | {r.Drawn,-10} | {r.Crowd,-20} | {r.P50Ms,12:0.000} | {r.P99Ms,12:0.000} | {r.MeanMs,13:0.000} | {1000.0 / r.P50Ms,10:0} | {r.AllocatedBytesPerFrame,13:0} | {r.StartToFirstFrameMs,23:0} | {r.PeakWorkingSetMiB,20:0} |"));
+    }
+}
 
 internal static class Child
 {
-    /// <summary>The crowd name of the run that plays the game's last (and busiest) level instead of the showcase.</summary>
-    public const string BusiestLevel = "level";
+    /// <summary>The size of a run without a window: the world's step alone.</summary>
+    public const string Headless = "headless";
 
-    public sealed record Result(string Window, string Drawn, string Crowd, double P50Ms, double P99Ms, double AllocatedBytesPerFrame, double StartToFirstFrameMs, double PeakWorkingSetMiB);
+    /// <summary>A crowd that begins so plays the level file named by the rest instead of the showcase.</summary>
+    public const string LevelCrowd = "level: ";
+
+    /// <summary>Frames timed of a level run: at 1/60 s each, the run from the first drag to the finish.</summary>
+    public const int LevelFrames = 2700;
+
+    private const float sm_fLevelFrameTime = 1f / 60f;
+
+    public sealed record Result(string Window, string Drawn, string Crowd, double P50Ms, double P99Ms, double MeanMs, double AllocatedBytesPerFrame, double StartToFirstFrameMs, double PeakWorkingSetMiB);
+
+    private static string[] LevelFiles()
+    {
+        var files = Directory.GetFiles(Path.Combine(PlayerServices.ResourceRoot, Levels.sm_sLevelsFolder), "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
+
+    /// <summary>The level's index in the order the game plays them; -1 when there is no such file.</summary>
+    public static int LevelIndex(string name) => Array.FindIndex(LevelFiles(), f => Path.GetFileNameWithoutExtension(f) == name);
+
+    public static string LastLevel() => Path.GetFileNameWithoutExtension(LevelFiles()[^1]);
 
     public static int Run(string[] args)
     {
-        var sizeParts = args[1].Split('x');
-        var size = new WindowSize(int.Parse(sizeParts[0], CultureInfo.InvariantCulture), int.Parse(sizeParts[1], CultureInfo.InvariantCulture));
         var crowd = args[2];
         var frames = int.Parse(args[3], CultureInfo.InvariantCulture);
+        var level = crowd.StartsWith(LevelCrowd, StringComparison.Ordinal) ? crowd[LevelCrowd.Length..] : null;
+        if (level is not null)
+            frames = LevelFrames;
         var data = Directory.CreateTempSubdirectory("runner-bench-");
         try
         {
-            var level = crowd == BusiestLevel;
-            if (level)
-                StartAtLastLevel(data.FullName);
+            if (level is not null)
+                StartAt(data.FullName, LevelIndex(level));
             using var services = PlayerServices.Create(data.FullName, new SystemCalendarClock(), out var error)
                 ?? throw new InvalidOperationException(error);
-            var options = new PlayerOptions { WindowSize = size, Mute = true, Demo = !level, Autoplay = level };
-            var load = DemoOptions.Stress with { RoundCrowd = crowd == "round" };
-            using var session = WindowedSession.Open(options, services, world =>
-            {
-                if (level)
-                    MainScene.Build(world, new LaunchOptions { Autoplay = true });
-                else
-                    DemoScene.Build(world, load);
-            });
-            Raylib.SetTargetFPS(0);
-            session.RunFrame();
-            var startToFirst = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            for (var i = 0; i < 60; i++)
-                session.RunFrame();
-
-            var times = new double[frames];
-            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < frames; i++)
-            {
-                var begin = Stopwatch.GetTimestamp();
-                session.RunFrame();
-                times[i] = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
-            }
-
-            var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)frames;
-            Array.Sort(times);
-            var box = session.Window.Letterbox;
-            var result = new Result(
-                $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}",
-                $"{box.Width}x{box.Height}",
-                crowd,
-                times[frames / 2],
-                times[Math.Min(frames - 1, (int)(frames * 0.99))],
-                allocated,
-                startToFirst,
-                Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0));
+            var result = args[1] == Headless
+                ? RunHeadless(services, crowd, frames)
+                : RunWindowed(services, args[1], crowd, level is not null, frames);
             Console.WriteLine(JsonSerializer.Serialize(result));
             return 0;
         }
@@ -133,11 +155,72 @@ internal static class Child
         }
     }
 
-    // The saved progress points at the last level file, so the game builds it first.
-    private static void StartAtLastLevel(string dataFolder)
+    private static Result RunHeadless(PlayerServices services, string crowd, int frames)
     {
-        var levels = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels Prefab"), "*.json").Length;
-        File.WriteAllText(Path.Combine(dataFolder, "prefs.json"),
-            "{\"format\": 1, \"values\": {\"CurrentLevel\": {\"int\": " + (levels - 1).ToString(CultureInfo.InvariantCulture) + "}}}");
+        var world = new World(services.WorldOptions(new SilentAudioBackend(), new ScriptedInput()));
+        MainScene.Build(world, new LaunchOptions { Autoplay = true });
+        world.Step(sm_fLevelFrameTime);
+        var startToFirst = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        var times = Time(frames, () => world.Step(sm_fLevelFrameTime), out var allocated);
+        world.Shutdown();
+        return Summary(Headless, "-", crowd, times, allocated, startToFirst);
     }
+
+    private static Result RunWindowed(PlayerServices services, string size, string crowd, bool level, int frames)
+    {
+        var sizeParts = size.Split('x');
+        var windowSize = new WindowSize(int.Parse(sizeParts[0], CultureInfo.InvariantCulture), int.Parse(sizeParts[1], CultureInfo.InvariantCulture));
+        var options = new PlayerOptions { WindowSize = windowSize, Mute = true, Demo = !level, Autoplay = level };
+        var load = DemoOptions.Stress with { RoundCrowd = crowd == "round" };
+        using var session = WindowedSession.Open(options, services, world =>
+        {
+            if (level)
+                MainScene.Build(world, new LaunchOptions { Autoplay = true });
+            else
+                DemoScene.Build(world, load);
+        });
+        Raylib.SetTargetFPS(0);
+        // A level steps a fixed time a frame, so that every frame rate plays the same stretch of it.
+        Action frame = level ? () => session.RunFrame(sm_fLevelFrameTime) : session.RunFrame;
+        frame();
+        var startToFirst = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        var times = Time(frames, frame, out var allocated);
+        var box = session.Window.Letterbox;
+        return Summary($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}", $"{box.Width}x{box.Height}", crowd, times, allocated, startToFirst);
+    }
+
+    // 60 frames of warm-up, then the frame times of the next ones, sorted, and the bytes allocated per frame.
+    private static double[] Time(int frames, Action frame, out double allocated)
+    {
+        for (var i = 0; i < 60; i++)
+            frame();
+        var times = new double[frames];
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var begin = Stopwatch.GetTimestamp();
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
+        }
+
+        allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)frames;
+        Array.Sort(times);
+        return times;
+    }
+
+    private static Result Summary(string window, string drawn, string crowd, double[] times, double allocated, double startToFirst) => new(
+        window,
+        drawn,
+        crowd,
+        times[times.Length / 2],
+        times[Math.Min(times.Length - 1, (int)(times.Length * 0.99))],
+        times.Average(),
+        allocated,
+        startToFirst,
+        Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0));
+
+    // The saved progress points at the level file, so the game builds it first.
+    private static void StartAt(string dataFolder, int index) =>
+        File.WriteAllText(Path.Combine(dataFolder, "prefs.json"),
+            "{\"format\": 1, \"values\": {\"CurrentLevel\": {\"int\": " + index.ToString(CultureInfo.InvariantCulture) + "}}}");
 }
