@@ -7,7 +7,7 @@ namespace Runner.Desktop.Tools.LevelCheck;
 /// <summary>What a built level offers: its pieces by kind, the track, the power and the coins to pick up.</summary>
 internal sealed record LevelSurvey
 {
-    /// <summary>Direct children of the level's root by name, in ordinal name order.</summary>
+    /// <summary>Direct children of the level's root by name, numbered copies together ("Obstacle Ram 2" is an "Obstacle Ram"), in ordinal order.</summary>
     public required IReadOnlyList<(string Kind, int Count)> Pieces { get; init; }
 
     /// <summary>From the track's first to its last metre along the run, over every "Platform".</summary>
@@ -41,7 +41,8 @@ internal sealed record LevelSurvey
         for (var i = 0; i < root.ChildCount; i++)
         {
             var child = root.GetChild(i).Object;
-            kinds[child.Name] = kinds.GetValueOrDefault(child.Name) + 1;
+            var kind = Kind(child.Name);
+            kinds[kind] = kinds.GetValueOrDefault(kind) + 1;
             if (child.Name == "Platform" && child.GetComponent<Collider>() is { } track)
             {
                 start = Math.Min(start ?? float.MaxValue, track.Bounds.Min.Z);
@@ -105,6 +106,15 @@ internal sealed record LevelSurvey
         var drains = Drains == 0 ? "no drains" : F($"-{DrainPower} in {Drains} drain{S(Drains)}");
         yield return ("power on offer", F($"+{BoostPower} in {Boosts} boost{S(Boosts)}, {drains}; the bar holds {PowerSize}"));
         yield return ("coins on offer", F($"{CoinGold} gold in {Coins} coin{S(Coins)}, {Diamonds} diamond{S(Diamonds)}"));
+    }
+
+    /// <summary>The name without the number a designer gives each copy of a piece.</summary>
+    public static string Kind(string name)
+    {
+        var end = name.Length;
+        while (end > 0 && char.IsAsciiDigit(name[end - 1]))
+            end--;
+        return end < name.Length && end > 1 && name[end - 1] == ' ' ? name[..(end - 1)] : name;
     }
 
     private static string S(int count) => count == 1 ? "" : "s";
