@@ -18,6 +18,11 @@ using Runner.Runtime;
 //
 // --levels names the two (or more) level files to compare; the default is "Level 12" against the
 // last level of the list.
+//
+// The JIT's settings (headless speed and start-up per setting), as built and precompiled:
+//   dotnet run --project bench/Desktop.Bench -c Release -- --jit [LEVELS [ROUNDS]]
+//   dotnet publish bench/Desktop.Bench -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o /tmp/bench-r2r
+//   /tmp/bench-r2r/Runner.Desktop.Bench --jit
 if (args.Length > 0 && args[0] == "--child")
     return Child.Run(args);
 
@@ -26,6 +31,9 @@ if (DisplayCheck.Problem() is { } problem)
     Console.Error.WriteLine(problem);
     return 2;
 }
+
+if (args.Length > 0 && args[0] == "--jit")
+    return JitBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 24, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3);
 
 var frames = 600;
 var levels = new List<string>();
@@ -93,12 +101,12 @@ return 0;
 
 static void PrintTable(IEnumerable<Child.Result> rows)
 {
-    Console.WriteLine("| window     | drawn at   | scene                | frame p50 ms | frame p99 ms | frame mean ms | fps at p50 | alloc B/frame | start to first frame ms | peak working set MiB |");
-    Console.WriteLine("|------------|------------|----------------------|-------------:|-------------:|--------------:|-----------:|--------------:|------------------------:|---------------------:|");
+    Console.WriteLine("| window     | drawn at   | scene                | frame p50 ms | frame p99 ms | frame mean ms | fps at p50 | alloc B/frame | start to first frame ms | start to level built ms | peak working set MiB |");
+    Console.WriteLine("|------------|------------|----------------------|-------------:|-------------:|--------------:|-----------:|--------------:|------------------------:|------------------------:|---------------------:|");
     foreach (var r in rows)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {r.Window,-10} | {r.Drawn,-10} | {r.Crowd,-20} | {r.P50Ms,12:0.000} | {r.P99Ms,12:0.000} | {r.MeanMs,13:0.000} | {1000.0 / r.P50Ms,10:0} | {r.AllocatedBytesPerFrame,13:0} | {r.StartToFirstFrameMs,23:0} | {r.PeakWorkingSetMiB,20:0} |"));
+            $"| {r.Window,-10} | {r.Drawn,-10} | {r.Crowd,-20} | {r.P50Ms,12:0.000} | {r.P99Ms,12:0.000} | {r.MeanMs,13:0.000} | {1000.0 / r.P50Ms,10:0} | {r.AllocatedBytesPerFrame,13:0} | {r.StartToFirstFrameMs,23:0} | {r.StartToLevelLiveMs,23:0} | {r.PeakWorkingSetMiB,20:0} |"));
     }
 }
 
@@ -115,7 +123,10 @@ internal static class Child
 
     private const float sm_fLevelFrameTime = 1f / 60f;
 
-    public sealed record Result(string Window, string Drawn, string Crowd, double P50Ms, double P99Ms, double MeanMs, double AllocatedBytesPerFrame, double StartToFirstFrameMs, double PeakWorkingSetMiB);
+    public sealed record Result(string Window, string Drawn, string Crowd, double P50Ms, double P99Ms, double MeanMs, double AllocatedBytesPerFrame, double StartToFirstFrameMs, double StartToLevelLiveMs, double PeakWorkingSetMiB);
+
+    /// <summary>The last argument of a child that only starts: the first frame and the first level built, nothing timed.</summary>
+    public const string StartupOnly = "--startup";
 
     private static string[] LevelFiles()
     {
@@ -135,7 +146,7 @@ internal static class Child
         var frames = int.Parse(args[3], CultureInfo.InvariantCulture);
         var level = crowd.StartsWith(LevelCrowd, StringComparison.Ordinal) ? crowd[LevelCrowd.Length..] : null;
         if (level is not null)
-            frames = LevelFrames;
+            frames = args.Length > 4 && args[4] == StartupOnly ? 0 : LevelFrames;
         var data = Directory.CreateTempSubdirectory("runner-bench-");
         try
         {
@@ -160,10 +171,11 @@ internal static class Child
         var world = new World(services.WorldOptions(new SilentAudioBackend(), new ScriptedInput()));
         MainScene.Build(world, new LaunchOptions { Autoplay = true });
         world.Step(sm_fLevelFrameTime);
-        var startToFirst = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        var startToFirst = SinceStart();
+        var startToLevel = UntilLevelLive(() => world.Step(sm_fLevelFrameTime));
         var times = Time(frames, () => world.Step(sm_fLevelFrameTime), out var allocated);
         world.Shutdown();
-        return Summary(Headless, "-", crowd, times, allocated, startToFirst);
+        return Summary(Headless, "-", crowd, times, allocated, startToFirst, startToLevel);
     }
 
     private static Result RunWindowed(PlayerServices services, string size, string crowd, bool level, int frames)
@@ -183,15 +195,29 @@ internal static class Child
         // A level steps a fixed time a frame, so that every frame rate plays the same stretch of it.
         Action frame = level ? () => session.RunFrame(sm_fLevelFrameTime) : session.RunFrame;
         frame();
-        var startToFirst = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        var startToFirst = SinceStart();
+        var startToLevel = level ? UntilLevelLive(frame) : -1;
         var times = Time(frames, frame, out var allocated);
         var box = session.Window.Letterbox;
-        return Summary($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}", $"{box.Width}x{box.Height}", crowd, times, allocated, startToFirst);
+        return Summary($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}", $"{box.Width}x{box.Height}", crowd, times, allocated, startToFirst, startToLevel);
+    }
+
+    private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    // Frames until the level manager has built the first level (it may be built in the first frame already).
+    private static double UntilLevelLive(Action frame)
+    {
+        for (var i = 0; i < 600 && !Global.sm_bLevelLive; i++)
+            frame();
+        return SinceStart();
     }
 
     // 60 frames of warm-up, then the frame times of the next ones, sorted, and the bytes allocated per frame.
     private static double[] Time(int frames, Action frame, out double allocated)
     {
+        allocated = 0;
+        if (frames == 0)
+            return [0];
         for (var i = 0; i < 60; i++)
             frame();
         var times = new double[frames];
@@ -208,7 +234,7 @@ internal static class Child
         return times;
     }
 
-    private static Result Summary(string window, string drawn, string crowd, double[] times, double allocated, double startToFirst) => new(
+    private static Result Summary(string window, string drawn, string crowd, double[] times, double allocated, double startToFirst, double startToLevel) => new(
         window,
         drawn,
         crowd,
@@ -217,6 +243,7 @@ internal static class Child
         times.Average(),
         allocated,
         startToFirst,
+        startToLevel,
         Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0));
 
     // The saved progress points at the level file, so the game builds it first.

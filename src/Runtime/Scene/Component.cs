@@ -46,6 +46,7 @@ public abstract class Component
             if (_enabled == value)
                 return;
             _enabled = value;
+            _object?.World.Ui.MarkLayoutDirty();
             if (_object is { ActiveInHierarchy: true })
                 World.Lifecycle.EnabledChanged(this);
         }
@@ -68,6 +69,8 @@ public abstract class Component
         Object.GetComponentInChildren<T>(includeInactive);
 
     internal void Attach(SceneObject owner) => _object = owner;
+
+    internal bool IsAttached => _object is not null;
 
     /// <summary>Once, when the object is first active.</summary>
     protected internal virtual void OnCreate() { }

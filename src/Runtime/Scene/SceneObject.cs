@@ -63,12 +63,17 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        World.Ui.MarkLayoutDirty();
         if (ActiveInHierarchy)
             World.Lifecycle.Activate(component);
         return component;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        World.Ui.MarkLayoutDirty();
+    }
 
     /// <summary>The first component of type T that is not destroyed, or null.</summary>
     public T? GetComponent<T>() where T : class
@@ -160,6 +165,7 @@ public sealed class SceneObject
             return;
 
         ActiveInHierarchy = shouldBeActive;
+        World.Ui.MarkLayoutDirty();
         // Index loops: a callback may add components, and activation is idempotent.
         for (var i = 0; i < _components.Count; i++)
         {

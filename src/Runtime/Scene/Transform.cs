@@ -268,6 +268,7 @@ public sealed class Transform
             MarkDirty();
         }
 
+        Object.World.Ui.MarkLayoutDirty();
         Object.OnParentChanged();
     }
 
@@ -278,9 +279,14 @@ public sealed class Transform
             return;
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        Object.World.Ui.MarkLayoutDirty();
     }
 
-    internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);
+    internal void RemoveChildForDestroy(Transform child)
+    {
+        _children.Remove(child);
+        Object.World.Ui.MarkLayoutDirty();
+    }
 
     private void MarkDirty()
     {

@@ -21,10 +21,26 @@ public sealed class Canvas : Component
     public static Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
 
     /// <summary>Higher orders draw later, on top, and are hit first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkLayoutDirty();
+        }
+    }
 
     /// <summary>A nested canvas with this set draws on its own, at its own <see cref="SortOrder"/>.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkLayoutDirty();
+        }
+    }
 
     /// <summary>No canvas on any ancestor: this one sets the pixel space.</summary>
     public bool IsRootCanvas => UiLayout.IsRootCanvas(Object);
@@ -47,6 +63,13 @@ public sealed class Canvas : Component
     /// <inheritdoc/>
     /// <remarks>Leaves the drawn canvases.</remarks>
     protected internal override void OnDisable() => World.Rendering.Canvases.Remove(this);
+
+    // Set before the canvas is attached by a template copy: the attach marks the layout anyway.
+    private void MarkLayoutDirty()
+    {
+        if (IsAttached)
+            World.Ui.MarkLayoutDirty();
+    }
 
     /// <summary>Puts a root canvas's transform at the canvas centre, unrotated and unscaled; writes only what differs.</summary>
     internal void HoldRootPose()

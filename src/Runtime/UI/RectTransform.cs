@@ -35,7 +35,7 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { Sync(); _anchorMin = value; Sync(); }
+        set { Sync(); _anchorMin = value; Sync(); MarkLayoutDirty(); }
     }
 
     /// <summary>Top-right anchor as a fraction of the parent's rectangle; equal to <see cref="AnchorMin"/> the object keeps a fixed size.</summary>
@@ -43,7 +43,7 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { Sync(); _anchorMax = value; Sync(); }
+        set { Sync(); _anchorMax = value; Sync(); MarkLayoutDirty(); }
     }
 
     /// <summary>The object's own fixed point as a fraction of its size; scale and rotation happen about it.</summary>
@@ -51,11 +51,19 @@ public sealed class RectTransform : Component
     public Vector2 Pivot
     {
         get => _pivot;
-        set { Sync(); _pivot = value; Sync(); }
+        set { Sync(); _pivot = value; Sync(); MarkLayoutDirty(); }
     }
 
     /// <summary>Size beyond the anchors' span; with equal anchors, simply the size. 100 x 100 by default.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkLayoutDirty();
+        }
+    } = new(100f, 100f);
 
     /// <summary>The pivot's offset from the anchor point, in the parent's pixels.</summary>
     [Field]
@@ -150,6 +158,13 @@ public sealed class RectTransform : Component
     {
         UiLayout.SyncUp(Object);
         return UiLayout.Contains(Object, canvasPoint);
+    }
+
+    // Children lay out against this rectangle: the UI refreshes them.
+    private void MarkLayoutDirty()
+    {
+        if (IsAttached)
+            World.Ui.MarkLayoutDirty();
     }
 
     /// <summary>

@@ -13,7 +13,10 @@ namespace Runner.Runtime;
 /// At the start of each frame <see cref="ProcessInput"/> refreshes the layout and the draw order,
 /// then works the controls: a press and release over the same control clicks it, a slider follows
 /// the held pointer, a press on an input field focuses it. The renderer calls <see cref="Refresh"/>
-/// again before drawing, to see what the frame changed; neither allocates.
+/// again before drawing, to see what the frame changed; neither allocates. Layout and draw order
+/// are rebuilt only after something that shapes them changed (an object switched on or off, moved
+/// in the hierarchy, a component added, removed or switched, a rectangle resized), and the pointer
+/// is tested again only when it moved, pressed or released, or the layout changed.
 /// </para>
 /// <para>
 /// A gamepad works the same controls through a focus (UiSystem.Focus.cs): while a modal layer is up
@@ -31,6 +34,10 @@ public sealed partial class UiSystem(World world)
     private Selectable? _hovered;
     private Selectable? _pressed;
     private long _canvasSequence;
+    private bool _layoutDirty = true;
+    private bool _hitDirty = true;
+    private UiGraphic? _lastHit;
+    private Vector2 _lastHitPoint;
 
     internal World World { get; } = world;
 
@@ -71,9 +78,20 @@ public sealed partial class UiSystem(World world)
         return null;
     }
 
-    /// <summary>Lays out every canvas, rebuilds the draw order and tints the controls' graphics by state.</summary>
+    /// <summary>
+    /// Lays out every canvas and rebuilds the draw order when something changed since the last
+    /// refresh, and tints the controls' graphics by state.
+    /// </summary>
     public void Refresh()
     {
+        if (!_layoutDirty)
+        {
+            ApplyTints();
+            return;
+        }
+
+        _layoutDirty = false;
+        _hitDirty = true;
         SortCanvases();
         _drawOrder.Clear();
         _selectables.Clear();
@@ -110,12 +128,22 @@ public sealed partial class UiSystem(World world)
 
     internal long NextCanvasSequence() => ++_canvasSequence;
 
+    /// <summary>Something that shapes the layout or the draw order changed: the next refresh rebuilds them.</summary>
+    internal void MarkLayoutDirty() => _layoutDirty = true;
+
     /// <summary>The <see cref="FramePhase.Input"/> phase: pointer and keyboard to the controls.</summary>
     internal void ProcessInput(InputState input)
     {
         Refresh();
         var point = input.PointerPosition;
-        var hit = HitTest(point);
+        if (_hitDirty || point != _lastHitPoint || input.GetPointerButtonDown(0) || input.GetPointerButtonUp(0))
+        {
+            _lastHit = HitTest(point);
+            _lastHitPoint = point;
+            _hitDirty = false;
+        }
+
+        var hit = _lastHit is { IsActiveAndEnabled: true } ? _lastHit : null;
         IsPointerOverUi = hit is not null;
         var target = hit is null ? null : ControlOf(hit);
         _hovered = target;

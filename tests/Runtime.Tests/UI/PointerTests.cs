@@ -189,4 +189,62 @@ public sealed class PointerTests
         ui.Tap(575, 1275);
         Assert.Equal(11, clicks);
     }
+
+    public static TheoryData<string> CoverChanges => new()
+    {
+        "switched on",
+        "its image enabled",
+        "its holder resized over the button",
+        "moved in front of the button",
+        "its canvas raised",
+        "moved onto a higher canvas",
+    };
+
+    // The layout is only rebuilt after a change: each change that puts a cover over a resting
+    // pointer must reach the hover and the next tap.
+    [Theory]
+    [MemberData(nameof(CoverChanges))]
+    public void Cover_BlocksTheButton_FromTheFrameAfterAChange(string change)
+    {
+        var ui = new UiFixture();
+        var low = ui.World.CreateObject("Low Canvas").AddComponent<Canvas>();
+        low.SortOrder = -1;
+        var high = ui.World.CreateObject("High Canvas").AddComponent<Canvas>();
+        high.SortOrder = 1;
+        var (button, _) = ui.MakeButton("Play", 100, 100);
+        var holder = ui.Box("Holder", 0, 0, change == "its holder resized over the button" ? 0 : 400, 400);
+        var cover = ui.Box("Cover", 0, 0, 0, 0, change is "its canvas raised" or "moved onto a higher canvas" ? low.Object : holder);
+        var coverRect = cover.GetComponent<RectTransform>()!;
+        coverRect.AnchorMax = Vector2.One;
+        var image = cover.AddComponent<UiImage>();
+        if (change == "moved in front of the button")
+            holder.Transform.SetSiblingIndex(0);
+        if (change == "switched on")
+            cover.SetActive(false);
+        if (change == "its image enabled")
+            image.Enabled = false;
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        ui.Move(150, 150);
+        ui.Host.Step();
+        Assert.True(button.IsHovered);
+
+        switch (change)
+        {
+            case "switched on": cover.SetActive(true); break;
+            case "its image enabled": image.Enabled = true; break;
+            case "its holder resized over the button": holder.GetComponent<RectTransform>()!.SizeDelta = new Vector2(400, 400); break;
+            case "moved in front of the button": holder.Transform.SetSiblingIndex(ui.Canvas.Transform.ChildCount); break;
+            case "its canvas raised": low.SortOrder = 2; break;
+            case "moved onto a higher canvas": cover.Transform.SetParent(high.Transform, keepWorld: false); break;
+        }
+
+        ui.Host.Step();
+        Assert.Same(cover, ui.World.Ui.HitTest(new Vector2(150, 150))?.Object);
+        Assert.False(button.IsHovered);
+        Assert.Same(cover, ui.World.Ui.HitTest(new Vector2(150, 150))?.Object);
+        ui.Tap(150, 150);
+        Assert.Equal(0, clicks);
+    }
 }
