@@ -4,8 +4,8 @@ using Runner.Runtime;
 
 namespace Runner.Desktop.Tools.LevelCheck;
 
-/// <summary>One try of the bot at a level: the frame rate it played at and how the level ended.</summary>
-internal sealed record LevelTry(int FrameRate, string Outcome, int Result, int Gold, double Seconds);
+/// <summary>One try of the bot at a level: the frame rate it played at, the power it brought to the end and how the level ended.</summary>
+internal sealed record LevelTry(int FrameRate, string Outcome, float Power, int PowerSize, int Result, int Gold, double Seconds);
 
 /// <summary>What the checker found for one level file, and its table.</summary>
 internal sealed record LevelCheckResult(string Name, IReadOnlyList<(LogLevel Level, string Message)> Problems, LevelSurvey? Survey, IReadOnlyList<LevelTry> Tries)
@@ -33,11 +33,12 @@ internal sealed record LevelCheckResult(string Name, IReadOnlyList<(LogLevel Lev
 
         if (Tries.Count > 0)
         {
-            text.Append("  try  frame rate  outcome  result   gold  seconds\n");
+            text.Append("  try  frame rate  outcome   power  result   gold  seconds\n");
             for (var i = 0; i < Tries.Count; i++)
             {
                 var t = Tries[i];
-                text.Append(CultureInfo.InvariantCulture, $"  {i + 1,3}  {t.FrameRate,6} fps  {t.Outcome,-7}  {t.Result,6}  {t.Gold,5}  {t.Seconds,7:0.0}\n");
+                var power = string.Create(CultureInfo.InvariantCulture, $"{t.Power:0}/{t.PowerSize}");
+                text.Append(CultureInfo.InvariantCulture, $"  {i + 1,3}  {t.FrameRate,6} fps  {t.Outcome,-7}  {power,6}  {t.Result,6}  {t.Gold,5}  {t.Seconds,7:0.0}\n");
             }
         }
 

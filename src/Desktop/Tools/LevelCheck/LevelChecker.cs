@@ -101,7 +101,8 @@ internal static class LevelChecker
         world.Shutdown();
         Collect(lines, problems);
         var record = scene.Autoplay!.Records.FirstOrDefault();
-        return new LevelTry(frameRate, record?.Outcome ?? "stuck", record?.Result ?? 0, record?.Gold ?? 0, record?.Seconds ?? world.Time.Time);
+        return new LevelTry(frameRate, record?.Outcome ?? "stuck", record?.Power ?? 0f, record?.PowerSize ?? survey?.PowerSize ?? 0,
+            record?.Result ?? 0, record?.Gold ?? 0, record?.Seconds ?? world.Time.Time);
     }
 
     private static (World World, MemoryLogSink Lines) NewWorld(string resourceRoot, string dataFolder)
