@@ -3,7 +3,7 @@ using Runner.Runtime;
 
 namespace Runner.Game;
 
-/// <summary>Holds a camera offset preset.</summary>
+/// <summary>Holds a camera offset preset. For scenes that hold view presets on objects; the game's scene does not use it.</summary>
 public class ChangeCamPos : Behaviour
 {
     public SmoothFollowCamera1? m_SmoothFollowCamera1;

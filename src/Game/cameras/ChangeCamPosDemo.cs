@@ -3,7 +3,7 @@ using Runner.Runtime;
 
 namespace Runner.Game;
 
-/// <summary>Holds a camera offset preset and copies it to the camera after a delay.</summary>
+/// <summary>Holds a camera offset preset and copies it to the camera after a delay. For sample scenes that switch the view; the game's scene does not use it.</summary>
 public class ChangeCamPosDemo : Behaviour
 {
     public SmoothFollowCamera1? m_SmoothFollowCamera1;

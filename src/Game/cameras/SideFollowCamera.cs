@@ -47,6 +47,7 @@ public class SideFollowCamera : MyCamera
         offset.Z = 2f;
     }
 
+    // Kept as the win hook scenes may bind; this camera has no zoom to give yet.
     public void ZoomOnWin()
     {
     }

@@ -92,6 +92,7 @@ public class MoveBoss : CharacterBase
 
     public void SetCam() => BossMoves.SetCam(m_Cam, this, m_Rigidbody);
 
+    // For binding in the scene: the dismiss state; no flow of the game asks for it.
     public void SetDismissAnimation() => BossMoves.SetState(this, EnumPlayerState.Dismiss);
 
     private void SetAnimation() => BossMoves.ToggleRun(this);

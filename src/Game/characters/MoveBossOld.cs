@@ -3,7 +3,7 @@ using Runner.Runtime;
 
 namespace Runner.Game;
 
-/// <summary>The earlier boss, moved by physics.</summary>
+/// <summary>The earlier boss, moved by physics. Levels use MoveBoss; this one stays so a level file can still place the physics boss.</summary>
 public class MoveBossOld : CharacterBase
 {
     public bool m_isFinished = true;
@@ -57,6 +57,7 @@ public class MoveBossOld : CharacterBase
 
     public void SetCam() => BossMoves.SetCam(m_Cam, this, m_Rigidbody);
 
+    // For binding in the scene: the dismiss state; no flow of the game asks for it.
     public void SetDismissAnimation() => BossMoves.SetState(this, EnumPlayerState.Dismiss);
 
     private void SetAnimation() => BossMoves.ToggleRun(this);

@@ -149,6 +149,7 @@ public partial class MoveCharacter
         }
     }
 
+    // Developer check of the floating texts, for a test button in a scene; no flow calls it.
     public void textTest()
     {
         m_textMgr?.AddText(Transform.Position, "test 123", Color.White, 1f, 1f);

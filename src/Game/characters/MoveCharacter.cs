@@ -48,6 +48,7 @@ public partial class MoveCharacter : CharacterBase
     public float slideTo = 0f;
     public float m_SizeMax = 2f;
     public float m_SizeMin = 0.5f;
+    // Step of a grow or shrink pickup that no level places yet; nothing reads it.
     public float m_ChangeSize = 0.05f;
 
     protected override void OnFirstFrame()
@@ -309,6 +310,7 @@ public partial class MoveCharacter : CharacterBase
         m_Animator?.SetInteger(StateParameter, (int)m_PlayerState);
     }
 
+    // Motion primitive for a grow or shrink pickup; stays with m_SizeMin and m_SizeMax until a level has one.
     private int ChangeSize(float sizeDiff)
     {
         var scale = Transform.LocalScale.X;

@@ -9,21 +9,26 @@ public static class Global
     public static bool sm_bTouchDetected;
     public static bool sm_bLevelLive;
     public static bool sm_bGamePaused;
+    // A shield boost is foreseen; no boost sets it yet.
     public static bool sm_bBoostShield;
+    // Foreseen for the shield boost (an obstacle hit it absorbed); nothing reads it yet.
     public static bool sm_bHitObstacle;
     public static int sm_iNumOfMenusOpen;
 
     /// <summary>Open popups that stop the level's time (the settings menu); the level goes on when the last one closes.</summary>
     public static int sm_iLevelPauses;
+    // Foreseen copies of the gold, gem and speed boost levels beside sm_iBoostFartPower; those boosts read the saved levels, so nothing reads these.
     public static int sm_iBoostGold;
     public static int sm_iBoostGems;
     public static int sm_iBoostSpeed;
     public static int sm_iBoostFartPower;
+    // Foreseen run total of collected power; the character and its power bar keep the count.
     public static int sm_iCollectedPower;
     public static int sm_iLevelGold;
     public static int sm_iLevelGems;
     public static float sm_fBoostTimer;
     public static float sm_fRunSpeed;
+    // Foreseen speed-up of the whole game; nothing reads it yet.
     public static float sm_fGameSpeed;
     public static string sm_sVersion;
 

@@ -41,12 +41,14 @@ public partial class MyUtils
             GameWorld.Current.Log.Info(Stamped(GameWorld.Current, sLine));
     }
 
+    // Part of the logging helpers' set; game code logs through the world's log, so none calls it.
     public static void LogException(Exception ex, bool show)
     {
         if (show)
             GameWorld.Current.Log.Exception(ex);
     }
 
+    // Part of the logging helpers' set; game code logs through the world's log, so none calls it.
     public static void LogError(string sLine, bool show)
     {
         if (show)

@@ -2,7 +2,7 @@ using Runner.Runtime;
 
 namespace Runner.Game;
 
-/// <summary>Base of components with switchable, time-stamped logging.</summary>
+/// <summary>Base of components with switchable, time-stamped logging. No component of the game derives from it yet; it stays as the base for ones with switchable debug lines.</summary>
 public class UtilsBase : Behaviour
 {
     [Field]
@@ -14,6 +14,7 @@ public class UtilsBase : Behaviour
             World.Log.Info(MyUtils.Stamped(World, sLine));
     }
 
+    // One of the helper's switchable log lines; game code logs through the world's log, so none calls it.
     public virtual void LogException(Exception ex, bool forceShow)
     {
         if (m_ShowDebugMessages || forceShow)
@@ -26,6 +27,7 @@ public class UtilsBase : Behaviour
             World.Log.Warning(MyUtils.Stamped(World, sLine));
     }
 
+    // One of the helper's switchable log lines; game code logs through the world's log, so none calls it.
     public virtual void LogError(string sLine, bool forceShow)
     {
         if (m_ShowDebugMessages || forceShow)

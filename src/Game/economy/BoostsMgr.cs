@@ -2,7 +2,7 @@ using Runner.Runtime;
 
 namespace Runner.Game;
 
-/// <summary>Holds a list of boost timers.</summary>
+/// <summary>Holds a list of boost timers. No flow uses boost timers yet; it stays with BoostMgr for a cool-down panel.</summary>
 public class BoostsMgr : Behaviour
 {
     public List<ImageFiller> m_boosts = new();

@@ -68,10 +68,12 @@ public class CounterWidgetBase : Behaviour
         return lStep;
     }
 
+    // A purchase button's target; a store result comes back through CallbackBuyItem. There is no store on the desktop.
     public void Buy()
     {
     }
 
+    // Where a store's purchase result lands; kept for a store, which the desktop does not have.
     public void CallbackBuyItem(int iAmount)
     {
         Add(iAmount);

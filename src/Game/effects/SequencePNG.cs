@@ -85,6 +85,7 @@ public class SequencePNG : Behaviour
 
     public void LateContinue(float fTime) => CallLater(nameof(Continue), fTime);
 
+    // For a scene button that rewinds the sequence; play and the loop rewind by themselves.
     public void SetFirstAnimation() => Rewind();
 
     public void SetSecondAnimation()

@@ -20,6 +20,7 @@ public class Level : Behaviour
 
     public int PowerSize { get => m_PowerSize; set => m_PowerSize = value; }
 
+    // A marker for level designers; the runner always starts at the origin, so nothing reads it.
     public SceneObject? StartPoint { get => m_StartPoint; set => m_StartPoint = value; }
 
     public List<ObstacleGroupMgr> ListObstacleGroupMgr { get => m_listObstacleGroupMgr; set => m_listObstacleGroupMgr = value; }

@@ -136,6 +136,7 @@ public class Levels : Behaviour
         JumpTo(n, "PlayerSetLevel");
     }
 
+    // Target for a start-level button in the scene; the run starts on the first steer instead.
     public void StartLevel()
     {
     }
@@ -222,6 +223,7 @@ public class Levels : Behaviour
         m_ThePlayer.Object.SetActive(true);
     }
 
+    // A rate-the-app prompt foreseen from level index 20; what it shows is not settled, so no flow calls it yet.
     private void RateMyApp()
     {
         if (m_iCurrentLevelNumber >= 20)

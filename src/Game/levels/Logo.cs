@@ -18,6 +18,7 @@ public class Logo : Behaviour
 
     private void TurnOff() => Object.Parent?.SetActive(false);
 
+    // The splash's spin-out, kept for a logo that leaves by turning; today it just switches off.
     private void EffectRotate()
     {
         World.Tweens.Rotate(Transform, new Vector3(0f, 360f, 0f), 1f, RotateMode.LocalAxisAdd);

@@ -23,6 +23,7 @@ public class MyFollowPath : Behaviour, IObstacleMotion
     [NonSerialized]
     public IEnumerator<Transform>? pointInPath;
 
+    // For code that switches following from outside; level files set m_bFollowPath directly.
     public bool IsFollowPath { get => m_bFollowPath; set => m_bFollowPath = value; }
 
     /// <summary>The waypoint being headed for; null before <see cref="Init"/> or on a path without waypoints.</summary>

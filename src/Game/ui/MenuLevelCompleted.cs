@@ -13,6 +13,7 @@ public class MenuLevelCompleted : ObjectPopup
     public Transform? m_ButtonNext;
     public UiImage? m_ButtonFiller;
     public CounterWidgetBase? m_LootGold;
+    // Gem loot counter of the popup; it hands over only the gold loot, so nothing reads this one.
     public CounterWidgetBase? m_LootGems;
     public CounterWidgetBase? m_GlobalGold;
     public CounterWidgetBase? m_GlobalGems;
@@ -37,6 +38,7 @@ public class MenuLevelCompleted : ObjectPopup
         base.Hide(fTime);
     }
 
+    // A hook for a flow that locks the next button; none does yet.
     public void DisableNextButton()
     {
     }

@@ -2,9 +2,10 @@ using Runner.Runtime;
 
 namespace Runner.Game;
 
-/// <summary>Start-of-level menu with a shop button.</summary>
+/// <summary>Start-of-level menu with a shop button. The scene's start popup is MenuStartRun and the boost panel is the shop; this menu stays for a start screen with a shop button.</summary>
 public class MenuStartLevel : ObjectPopup
 {
+    // The shop button of this popup; the boost panel is the shop for now, so nothing reads it.
     public Button? m_ButtonShop;
 
     public override void Show(float fTime)
@@ -17,6 +18,7 @@ public class MenuStartLevel : ObjectPopup
         base.Hide(fTime);
     }
 
+    // A hook for a flow that locks the next button; none does yet.
     public void DisableNextButton()
     {
     }

@@ -7,6 +7,7 @@ namespace Runner.Game;
 /// <summary>Base of every popup: switching on and off, and the scale, punch and move animations.</summary>
 public class ObjectPopup : Behaviour
 {
+    // Kept for popups that track their own flag; switching goes by the object's activity.
     internal bool m_bOn = false;
 
     [Field]
@@ -176,6 +177,7 @@ public class ObjectPopup : Behaviour
         CallLater(nameof(PunchScale), fOpenTime);
     }
 
+    // For popups that punch in and close by themselves; today's popups close on a button.
     public virtual void PunchScaleLateClose(float fCloseTime)
     {
         if (m_IsOpen)
@@ -297,6 +299,7 @@ public class ObjectPopup : Behaviour
             SetOffLater(fAnimationTime);
     }
 
+    // A toggle for buttons bound in the scene; the slide panel toggles through CallMoveRelative.
     public virtual void MoveRelative(float fAnimationTime)
     {
         if (m_IsOpen)
@@ -305,6 +308,7 @@ public class ObjectPopup : Behaviour
             MoveOpenRelative();
     }
 
+    // Delayed launch by name (after m_fLaunchDelay) for buttons bound in the scene; no popup here uses it.
     public virtual void LateLaunch(string sFuncName)
     {
         CallLater(sFuncName, m_fLaunchDelay);

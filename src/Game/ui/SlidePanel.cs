@@ -3,7 +3,7 @@ using Runner.Runtime;
 
 namespace Runner.Game;
 
-/// <summary>A side panel that slides in and out, with a "&lt;&lt;" / "&gt;&gt;" label on its button.</summary>
+/// <summary>A side panel that slides in and out, with a "&lt;&lt;" / "&gt;&gt;" label on its button. No screen of the game has a side panel yet; it stays as a popup kind for one.</summary>
 public class SlidePanel : ObjectPopup
 {
     public UiText? m_TextOpenClose;
