@@ -19,7 +19,8 @@ public class MyProgressBarCircle : Behaviour
         get => barValue;
         set
         {
-            barValue = Math.Clamp(value, 0f, barScale);
+            // A level file's scale of 0 or less gives an empty bar, not an exception.
+            barValue = Math.Clamp(value, 0f, Math.Max(barScale, 0));
             UpdateValue(barValue);
         }
     }
@@ -40,6 +41,6 @@ public class MyProgressBarCircle : Behaviour
     private void UpdateValue(float val)
     {
         if (m_ImageBar is not null)
-            m_ImageBar.FillAmount = val / (float)barScale;
+            m_ImageBar.FillAmount = barScale > 0 ? val / barScale : 0f;
     }
 }

@@ -88,6 +88,19 @@ public sealed class HudEffectTests : IDisposable
         Assert.Equal(fill, image.FillAmount);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void AScaleOfZeroOrLess_GivesAnEmptyBar(int scale)
+    {
+        var (bar, image) = PowerBar();
+        bar.BarScale = scale;
+
+        bar.BarValue = 5f;
+
+        Assert.Equal((0f, 0f), (bar.BarValue, image.FillAmount));
+    }
+
     [Fact]
     public void ANewBarScale_ShowsOnlyWithTheNextValue()
     {
