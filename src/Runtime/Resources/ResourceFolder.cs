@@ -377,9 +377,16 @@ public sealed class ResourceFolder
     internal static void ReportSyntax(AssetSource source, JsonException e)
     {
         var where = e.LineNumber is { } line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}: " : "";
+        // The parser ends its reason with the place again ("LineNumber: 6 | BytePositionInLine: 40.") or a path: cut both.
         var reason = e.Message;
-        var end = reason.IndexOf(" Path:", StringComparison.Ordinal);
-        source.Log.Error($"{source.FileLabel}: {where}not valid JSON: {(end < 0 ? reason : reason[..end])}");
+        foreach (var tail in (ReadOnlySpan<string>)[" Path:", " LineNumber:"])
+        {
+            var end = reason.IndexOf(tail, StringComparison.Ordinal);
+            if (end >= 0)
+                reason = reason[..end];
+        }
+
+        source.Log.Error($"{source.FileLabel}: {where}not valid JSON: {reason}");
     }
 
     // Keeps the warning and error lines of one load.

@@ -143,7 +143,10 @@ public sealed class ResourceFolderTests : IDisposable
         _files.Write("Levels Prefab/Level 01.json", """{ "name": "Third", """);
         var broken = resources.Reload("Levels Prefab/Level 01");
         Assert.Null(broken.Asset);
-        Assert.Contains(broken.Problems, p => p.Contains("Level 01.json", StringComparison.Ordinal) && p.Contains("not valid JSON", StringComparison.Ordinal));
+        var problem = Assert.Single(broken.Problems, p => p.Contains("not valid JSON", StringComparison.Ordinal));
+        Assert.StartsWith("Levels Prefab/Level 01.json: line 1, column ", problem, StringComparison.Ordinal);
+        // The place is said once, not again in the parser's own words.
+        Assert.DoesNotContain("LineNumber", problem, StringComparison.Ordinal);
         Assert.Same(good.Asset, resources.Load<Template>("Levels Prefab/Level 01"));
 
         // A copy kept elsewhere (the source folder a designer edits) reads in its place.
