@@ -276,7 +276,10 @@ internal sealed class AnimationFiles
             return null;
         }
 
-        return IsKind(value, Join(at, name), JsonValueKind.String, "a string") ? value.GetString() : null;
+        if (CheckedJson.TryString(value, out var text))
+            return text;
+        Problem(Join(at, name), "must be a string");
+        return null;
     }
 
     private float? Number(JsonElement json, string at, string name, bool required = false)
@@ -288,7 +291,7 @@ internal sealed class AnimationFiles
             return null;
         }
 
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var number) && float.IsFinite(number))
+        if (CheckedJson.TryNumber(value, float.MaxValue, out var number))
             return number;
         Problem(Join(at, name), "must be a number");
         return null;
@@ -303,7 +306,7 @@ internal sealed class AnimationFiles
             return null;
         }
 
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number))
+        if (CheckedJson.TryInt(value, out var number))
             return number;
         Problem(Join(at, name), "must be a whole number");
         return null;
@@ -313,8 +316,8 @@ internal sealed class AnimationFiles
     {
         if (!json.TryGetProperty(name, out var value))
             return null;
-        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
-            return value.GetBoolean();
+        if (CheckedJson.TryBool(value, out var flag))
+            return flag;
         Problem(Join(at, name), "must be true or false");
         return null;
     }
@@ -324,26 +327,11 @@ internal sealed class AnimationFiles
 
     private float[]? Numbers(JsonElement json, string at, int count, string shape)
     {
-        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != count)
-        {
-            Problem(at, $"must be {shape}");
-            return null;
-        }
-
-        var numbers = new float[count];
-        var i = 0;
-        foreach (var item in json.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out numbers[i]) || !float.IsFinite(numbers[i]))
-            {
-                Problem(at, $"must be {shape}, all numbers");
-                return null;
-            }
-
-            i++;
-        }
-
-        return numbers;
+        if (CheckedJson.TryNumbers(json, count, float.MaxValue, out var numbers))
+            return numbers;
+        var shaped = json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == count;
+        Problem(at, shaped ? $"must be {shape}, all numbers" : $"must be {shape}");
+        return null;
     }
 
     private bool IsKind(JsonElement json, string at, JsonValueKind kind, string what)

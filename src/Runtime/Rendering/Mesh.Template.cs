@@ -101,7 +101,11 @@ public sealed partial class Mesh : ITemplateValue<Mesh>
         var indices = new int[json.GetArrayLength()];
         var i = 0;
         foreach (var item in json.EnumerateArray())
-            indices[i++] = item.GetInt32();
+        {
+            if (!CheckedJson.TryInt(item, out indices[i]))
+                throw new FormatException($"triangles[{i}] must be a whole number");
+            i++;
+        }
         return indices;
     }
 }

@@ -34,8 +34,8 @@ public static class TemplateLimits
     /// <summary>A finite number within ±<paramref name="limit"/>; else a <see cref="FormatException"/> naming <paramref name="what"/>.</summary>
     public static float Number(JsonElement json, string what, float limit = MaxNumber)
     {
-        if (json.ValueKind == JsonValueKind.Number && json.TryGetDouble(out var d) && Math.Abs(d) <= limit)
-            return (float)d;
+        if (CheckedJson.TryNumber(json, limit, out var value))
+            return value;
         throw new FormatException($"{what} must be a number from -{Text(limit)} to {Text(limit)}");
     }
 

@@ -163,7 +163,7 @@ internal sealed class TemplateReader
                     if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
                         node.Active = value.GetBoolean();
                     else
-                        Problem(node, key, $"expected true or false, got {Describe(value)}");
+                        Problem(node, key, $"expected true or false, got {CheckedJson.Describe(value)}");
                     break;
                 case "position":
                     if (ReadNumbers(value, 3, node, key, TemplateLimits.MaxPosition) is { } p)
@@ -193,7 +193,7 @@ internal sealed class TemplateReader
     {
         if (json.ValueKind != JsonValueKind.Array)
         {
-            Problem(node, "children", $"expected an array of objects, got {Describe(json)}");
+            Problem(node, "children", $"expected an array of objects, got {CheckedJson.Describe(json)}");
             return;
         }
 
@@ -203,7 +203,7 @@ internal sealed class TemplateReader
             var fallback = $"children[{index++}]";
             if (entry.ValueKind != JsonValueKind.Object)
             {
-                Problem(node, fallback, $"expected an object, got {Describe(entry)}");
+                Problem(node, fallback, $"expected an object, got {CheckedJson.Describe(entry)}");
                 continue;
             }
 
@@ -242,7 +242,7 @@ internal sealed class TemplateReader
     {
         if (json.ValueKind != JsonValueKind.Array)
         {
-            Problem(node, "components", $"expected an array of objects, got {Describe(json)}");
+            Problem(node, "components", $"expected an array of objects, got {CheckedJson.Describe(json)}");
             return;
         }
 
@@ -256,7 +256,7 @@ internal sealed class TemplateReader
             var label = $"components[{index++}]";
             if (entry.ValueKind != JsonValueKind.Object)
             {
-                Problem(node, label, $"expected an object, got {Describe(entry)}");
+                Problem(node, label, $"expected an object, got {CheckedJson.Describe(entry)}");
                 continue;
             }
 
@@ -309,7 +309,7 @@ internal sealed class TemplateReader
                 if (property.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
                     component.Enabled = property.Value.GetBoolean();
                 else
-                    Problem(node, label, $"expected true or false, got {Describe(property.Value)}");
+                    Problem(node, label, $"expected true or false, got {CheckedJson.Describe(property.Value)}");
                 continue;
             }
 
@@ -340,17 +340,17 @@ internal sealed class TemplateReader
         }
 
         if (type == typeof(bool))
-            return json.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantValue(json.GetBoolean()) : Wrong(json, node, label, "true or false");
+            return CheckedJson.TryBool(json, out var b) ? new ConstantValue(b) : Wrong(json, node, label, "true or false");
         if (type == typeof(int))
-            return json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var i) ? new ConstantValue(i) : Wrong(json, node, label, "a whole number (int)");
+            return CheckedJson.TryInt(json, out var i) ? new ConstantValue(i) : Wrong(json, node, label, "a whole number (int)");
         if (type == typeof(long))
-            return json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var l) ? new ConstantValue(l) : Wrong(json, node, label, "a whole number (long)");
+            return CheckedJson.TryLong(json, out var l) ? new ConstantValue(l) : Wrong(json, node, label, "a whole number (long)");
         if (type == typeof(float))
-            return TryFloat(json, TemplateLimits.MaxNumber, out var f) ? new ConstantValue(f) : Wrong(json, node, label, "a number (float)" + Within(json, TemplateLimits.MaxNumber));
+            return CheckedJson.TryNumber(json, TemplateLimits.MaxNumber, out var f) ? new ConstantValue(f) : Wrong(json, node, label, "a number (float)" + Within(json, TemplateLimits.MaxNumber));
         if (type == typeof(double))
-            return TryFloat(json, TemplateLimits.MaxNumber, out _) ? new ConstantValue(json.GetDouble()) : Wrong(json, node, label, "a number" + Within(json, TemplateLimits.MaxNumber));
+            return CheckedJson.TryNumber(json, TemplateLimits.MaxNumber, out _) ? new ConstantValue(json.GetDouble()) : Wrong(json, node, label, "a number" + Within(json, TemplateLimits.MaxNumber));
         if (type == typeof(string))
-            return json.ValueKind == JsonValueKind.String ? new ConstantValue(json.GetString()) : Wrong(json, node, label, "a string");
+            return CheckedJson.TryString(json, out var s) ? new ConstantValue(s) : Wrong(json, node, label, "a string");
         if (type.IsEnum)
             return ReadEnum(json, type, node, label);
         if (type == typeof(Vector2))
@@ -697,26 +697,13 @@ internal sealed class TemplateReader
     private float[]? ReadNumbers(JsonElement json, int count, TemplateNode node, string label, float limit = TemplateLimits.MaxNumber)
     {
         var within = Within(json, limit);
-        if (count == 1 && TryFloat(json, limit, out var single))
+        if (count == 1 && CheckedJson.TryNumber(json, limit, out var single))
             return [single];
-        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != count)
-        {
-            Wrong(json, node, label, count == 1 && json.ValueKind == JsonValueKind.Number ? "a number" + within : $"an array of {count} numbers");
-            return null;
-        }
-
-        var numbers = new float[count];
-        var index = 0;
-        foreach (var item in json.EnumerateArray())
-        {
-            if (!TryFloat(item, limit, out numbers[index++]))
-            {
-                Wrong(json, node, label, $"an array of {count} numbers{within}");
-                return null;
-            }
-        }
-
-        return numbers;
+        if (CheckedJson.TryNumbers(json, count, limit, out var numbers))
+            return numbers;
+        var shape = json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == count;
+        Wrong(json, node, label, count == 1 && json.ValueKind == JsonValueKind.Number ? "a number" + within : $"an array of {count} numbers{(shape ? within : "")}");
+        return null;
     }
 
     /// <summary>" within ±limit" when <paramref name="json"/> is made of numbers only, so the bound is what was wrong.</summary>
@@ -727,20 +714,10 @@ internal sealed class TemplateReader
         return numbers ? $" within ±{TemplateLimits.Text(limit)}" : "";
     }
 
-    // Huge but finite numbers (a scale of 3e38) are as harmful as infinite ones: both are refused.
-    private static bool TryFloat(JsonElement json, float limit, out float value)
-    {
-        value = 0f;
-        if (json.ValueKind != JsonValueKind.Number || !json.TryGetDouble(out var d) || !(Math.Abs(d) <= limit))
-            return false;
-        value = (float)d;
-        return true;
-    }
-
     private string? ReadString(JsonElement json, TemplateNode node, string label)
     {
-        if (json.ValueKind == JsonValueKind.String)
-            return json.GetString();
+        if (CheckedJson.TryString(json, out var text))
+            return text;
         Wrong(json, node, label, "a string");
         return null;
     }
@@ -758,7 +735,7 @@ internal sealed class TemplateReader
 
     private TemplateValue? Wrong(JsonElement json, TemplateNode node, string label, string expected)
     {
-        Problem(node, label, $"expected {expected}, got {Describe(json)}");
+        Problem(node, label, $"expected {expected}, got {CheckedJson.Describe(json)}");
         return null;
     }
 
@@ -778,21 +755,6 @@ internal sealed class TemplateReader
             return IsPlainValue(type.GetGenericArguments()[0]);
         return type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(Vector2) || type == typeof(Vector3)
             || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color) || (type.IsValueType && HasOwnForm(type));
-    }
-
-    private static string Describe(JsonElement json)
-    {
-        var text = json.GetRawText();
-        if (text.Length > 40)
-            text = text[..37] + "...";
-        return json.ValueKind switch
-        {
-            JsonValueKind.String => $"string {text}",
-            JsonValueKind.Number => $"number {text}",
-            JsonValueKind.Array => $"array {text}",
-            JsonValueKind.Object => $"object {text}",
-            _ => text,
-        };
     }
 
     private static string NameOf(Type type) =>

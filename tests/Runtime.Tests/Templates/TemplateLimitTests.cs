@@ -22,6 +22,7 @@ public sealed class TemplateLimitTests : IDisposable
         { """{ "components": [ { "type": "Everything", "Tint": [0, 2e9, 0] } ] }""", "Piece: Everything.Tint: expected an array of 3 numbers within ±1000000" },
         { """{ "components": [ { "type": "MeshFilter", "Mesh": { "vertices": [[0, 0, 0], [1, 1e400, 0], [0, 1, 0]], "triangles": [0, 1, 2] } } ] }""", "Piece: MeshFilter.Mesh: not a Mesh: vertices[1] must be a number from -1000000 to 1000000" },
         { """{ "components": [ { "type": "MeshFilter", "Mesh": { "vertices": [[0, 0, 0]], "vertices": [[0, 0, 0]], "triangles": [] } } ] }""", "Piece: MeshFilter.Mesh: not a Mesh: \"vertices\" is given twice in a mesh" },
+        { """{ "components": [ { "type": "MeshFilter", "Mesh": { "vertices": [[0, 0, 0], [1, 0, 0], [0, 1, 0]], "triangles": [0, 1, "2"] } } ] }""", "Piece: MeshFilter.Mesh: not a Mesh: triangles[2] must be a whole number" },
         { """{ "components": [ { "type": "MeshRenderer", "SharedMaterial": { "color": "red", "color": "blue" } } ] }""", "Piece: MeshRenderer.SharedMaterial: not a Material: \"color\" is given twice in a material" },
         { """{ "components": [ { "type": "MeshRenderer", "SharedMaterial": [1, 1e39, 1] } ] }""", "Piece: MeshRenderer.SharedMaterial: not a Material: a colour channel must be a number" },
         { """{ "components": [ { "type": "Everything", "type": "Links" } ] }""", "Piece: Links.type: is given twice" },
