@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Runner.Runtime;
 
 namespace Runner.Game;
@@ -55,6 +56,7 @@ internal sealed class AutoplaySteering
 
     /// <summary>Most frames the table looks ahead.</summary>
     internal const int sm_iMaxFrames = 300;
+    // A row's stride; a row holds at most one lane fewer, so a free slot always follows it.
     private const int sm_iMaxLanes = 64;
     private const float sm_fLookahead = 13f;
     private const float sm_fSideMargin = 0.18f;
@@ -68,7 +70,8 @@ internal sealed class AutoplaySteering
     private readonly List<AutoplayPiece> m_JumpPieces = new(32);
     private readonly AutoplayForecast m_Moving = new();
     private readonly float[] m_Value = new float[(sm_iMaxFrames + 1) * sm_iMaxLanes];
-    private readonly float[] m_Best = new float[(sm_iMaxFrames + 1) * sm_iMaxLanes];
+    // One vector of room past the last row: a row is read a vector at a time.
+    private readonly float[] m_Best = new float[((sm_iMaxFrames + 2) * sm_iMaxLanes) + 16];
     private readonly float[] m_Height = new float[sm_iMaxFrames + 1];
     private readonly float[] m_Lane = new float[sm_iMaxLanes];
     private int m_iFrames;
@@ -291,16 +294,29 @@ internal sealed class AutoplaySteering
         for (var i = 0; i < m_iLanes; i++)
             m_Best[last + i] = m_Value[last + i] - (sm_fCentreBias * MathF.Abs(m_Lane[i]));
 
+        ref var value = ref MemoryMarshal.GetArrayDataReference(m_Value);
+        ref var best = ref MemoryMarshal.GetArrayDataReference(m_Best);
+        var cost = new Vector<float>(sm_fMoveCost);
         for (var t = m_iFrames - 1; t >= 1; t--)
         {
             var row = t * sm_iMaxLanes;
             var next = row + sm_iMaxLanes;
-            for (var i = 0; i < m_iLanes; i++)
-                m_Best[row + i] = m_Value[row + i] + BestStep(next, i, out _);
+            // The lanes beside the ends lead nowhere: the unused slots around the next row say so.
+            m_Best[next - 1] = float.NegativeInfinity;
+            m_Best[next + m_iLanes] = float.NegativeInfinity;
+            // BestStep for a whole row at once; a maximum picks the same value as BestStep's comparisons.
+            for (var i = 0; i < m_iLanes; i += Vector<float>.Count)
+            {
+                var stay = Vector.LoadUnsafe(ref best, (nuint)(next + i));
+                var left = Vector.LoadUnsafe(ref best, (nuint)(next + i - 1)) - cost;
+                var right = Vector.LoadUnsafe(ref best, (nuint)(next + i + 1)) - cost;
+                var step = Vector.Max(stay, Vector.Max(left, right));
+                (Vector.LoadUnsafe(ref value, (nuint)(row + i)) + step).StoreUnsafe(ref best, (nuint)(row + i));
+            }
         }
 
-        BestStep(sm_iMaxLanes, start, out var step);
-        return step;
+        BestStep(sm_iMaxLanes, start, out var first);
+        return first;
     }
 
     private float BestStep(int row, int lane, out int step)
