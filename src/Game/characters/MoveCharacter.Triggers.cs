@@ -5,6 +5,8 @@ namespace Runner.Game;
 /// <summary>The player character: what its contacts do, and the power economy of a run.</summary>
 public partial class MoveCharacter
 {
+    private readonly Dictionary<int, string> m_PlusTexts = new();
+
     protected override void OnTriggerEntry(Collider other)
     {
         var touched = other.Object;
@@ -16,7 +18,7 @@ public partial class MoveCharacter
         {
             Pulse(HapticPulse.Light);
             CollectPower(value);
-            ShowText("+" + value, Color.White);
+            ShowText(PlusText(value), Color.White);
             PlayEffect(MyResources.Sounds.sm_SoundBubble);
             PlayAt(m_ParticlesPlayer, 0);
             World.Destroy(touched);
@@ -145,7 +147,7 @@ public partial class MoveCharacter
         {
             m_FartPower += Global.sm_iBoostFartPower;
             if (m_TextFartPower is not null)
-                m_TextFartPower.Text = m_FartPower.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                m_TextFartPower.Text = NumberTexts.Of(m_FartPower);
         }
     }
 
@@ -153,6 +155,14 @@ public partial class MoveCharacter
     public void textTest()
     {
         m_textMgr?.AddText(Transform.Position, "test 123", Color.White, 1f, 1f);
+    }
+
+    // A pickup's "+value" text, made once per value: pickups are worth a handful of values.
+    private string PlusText(int value)
+    {
+        if (!m_PlusTexts.TryGetValue(value, out var text))
+            m_PlusTexts[value] = text = "+" + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return text;
     }
 
     private void ShowText(string text, Color color)

@@ -142,7 +142,7 @@ public class CounterWidgetBase : Behaviour
 
     protected void ShowBalance()
     {
-        var sBalance = m_lBalance.ToString(CultureInfo.InvariantCulture);
+        var sBalance = NumberTexts.Of(m_lBalance);
         foreach (var text in m_TextCounterArray)
             text.Text = sBalance;
     }

@@ -3,7 +3,7 @@ using Runner.Runtime;
 
 namespace Runner.Game;
 
-/// <summary>Spawns floating texts over the screen position of a world point.</summary>
+/// <summary>Spawns floating texts over the screen position of a world point; a text that has risen waits, switched off, to be shown again.</summary>
 public class TextMgr : Behaviour
 {
     /// <summary>How far above the given point the text appears, in world units.</summary>
@@ -12,6 +12,9 @@ public class TextMgr : Behaviour
     public Template? m_TextPrefab;
 
     private bool m_bToldMissing;
+
+    // Texts that have finished rising; a pickup a second would otherwise copy the template every time.
+    private readonly Stack<TextAction> m_FreeTexts = new();
 
     /// <summary>One floating text at the screen point of 1.5 units above <paramref name="pos3D"/>; it lives <paramref name="time"/> / 2 seconds.</summary>
     public void AddText(Vector3 pos3D, string text, Color color, float scale, float time)
@@ -25,14 +28,36 @@ public class TextMgr : Behaviour
             return;
         }
 
-        var copy = World.Instantiate(m_TextPrefab);
+        var action = FreeText();
+        var copy = action.Object;
         var label = copy.GetComponent<UiText>()!;
         label.Text = text;
         var screen = World.Rendering.MainCamera!.WorldToScreenPoint(pos3D + new Vector3(0f, sm_fHeightAbove, 0f));
         copy.Transform.Position = new Vector3(screen.X, screen.Y, 0f);
         copy.Transform.SetParent(Transform, keepWorld: true);
         copy.Transform.LocalScale = new Vector3(scale);
-        copy.GetComponent<TextAction>()!.StartText(time);
+        copy.SetActive(true);
+        action.StartText(time);
         label.Color = color;
+    }
+
+    /// <summary>Takes back a text that has finished: it is switched off until the next <see cref="AddText"/>.</summary>
+    internal void Release(TextAction action)
+    {
+        action.Object.SetActive(false);
+        m_FreeTexts.Push(action);
+    }
+
+    private TextAction FreeText()
+    {
+        while (m_FreeTexts.TryPop(out var free))
+        {
+            if (!free.Object.IsDestroyed && !free.Object.PendingDestroy)
+                return free;
+        }
+
+        var action = World.Instantiate(m_TextPrefab!).GetComponent<TextAction>()!;
+        action.m_Home = this;
+        return action;
     }
 }

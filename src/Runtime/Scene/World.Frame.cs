@@ -156,8 +156,10 @@ public sealed partial class World
         for (var i = 0; i < obj.Transform.ChildCount; i++)
             DestroySubtree(obj.Transform.GetChild(i).Object);
         Tweens.KillObject(obj);
-        foreach (var component in obj.Components)
-            component.Destroy();
+        // By index: the read-only view's enumerator would be boxed for every object destroyed.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            components[i].Destroy();
         obj.IsDestroyed = true;
         obj.PendingDestroy = false;
         obj.RefreshActivation();

@@ -61,8 +61,16 @@ public sealed class HudEffectTests : IDisposable
         Assert.False(text.Object.IsDestroyed);
         Assert.InRange(text.Position.Y, screen.Y + 190f, screen.Y + 200f);
         Seconds(goneBy - stillThere);
-        Assert.True(text.Object.IsDestroyed);
-        Assert.Equal(0, manager.Transform.ChildCount);
+        Assert.False(text.Object.ActiveInHierarchy);
+
+        // The finished text is the next one shown: no copy of the template, and it rises afresh.
+        manager.AddText(spot, "+2", Color.White, 1f, 1f);
+        Assert.Equal(1, manager.Transform.ChildCount);
+        Assert.True(text.Object.ActiveInHierarchy);
+        Assert.Equal("+2", label.Text);
+        Assert.Equal(screen.Y + 100f + (200f * World.Time.DeltaTime), text.Position.Y, 0.01f);
+        Seconds(0.25f);
+        Assert.InRange(text.Position.Y, screen.Y + 140f, screen.Y + 165f);
     }
 
     /// <summary>The power bar and its "BarCircle" image one level down.</summary>
