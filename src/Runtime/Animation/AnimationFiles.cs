@@ -267,60 +267,38 @@ internal sealed class AnimationFiles
     private JsonElement? OptionalArray(JsonElement json, string at, string name) =>
         json.TryGetProperty(name, out var value) && IsKind(value, Join(at, name), JsonValueKind.Array, "an array") ? value : null;
 
-    private string? String(JsonElement json, string at, string name, bool required = false)
+    private string? String(JsonElement json, string at, string name, bool required = false) =>
+        TryRead(json, at, name, required, CheckedJson.TryString, "a string", out string? text) ? text : null;
+
+    private float? Number(JsonElement json, string at, string name, bool required = false) =>
+        TryRead(json, at, name, required, static (JsonElement j, out float v) => CheckedJson.TryNumber(j, float.MaxValue, out v), "a number", out float number)
+            ? number
+            : null;
+
+    private int? Integer(JsonElement json, string at, string name, bool required = false) =>
+        TryRead(json, at, name, required, CheckedJson.TryInt, "a whole number", out int number) ? number : null;
+
+    private bool? Bool(JsonElement json, string at, string name) =>
+        TryRead(json, at, name, false, CheckedJson.TryBool, "true or false", out bool flag) ? flag : null;
+
+    /// <summary>The field <paramref name="name"/> read by <paramref name="read"/>; a missing required field and a value of the wrong kind are problems.</summary>
+    private bool TryRead<T>(JsonElement json, string at, string name, bool required, ValueReader<T> read, string expected, out T value)
     {
-        if (!json.TryGetProperty(name, out var value))
+        value = default!;
+        if (!json.TryGetProperty(name, out var found))
         {
             if (required)
                 Problem(Join(at, name), "missing");
-            return null;
+            return false;
         }
 
-        if (CheckedJson.TryString(value, out var text))
-            return text;
-        Problem(Join(at, name), "must be a string");
-        return null;
+        if (read(found, out value))
+            return true;
+        Problem(Join(at, name), $"must be {expected}");
+        return false;
     }
 
-    private float? Number(JsonElement json, string at, string name, bool required = false)
-    {
-        if (!json.TryGetProperty(name, out var value))
-        {
-            if (required)
-                Problem(Join(at, name), "missing");
-            return null;
-        }
-
-        if (CheckedJson.TryNumber(value, float.MaxValue, out var number))
-            return number;
-        Problem(Join(at, name), "must be a number");
-        return null;
-    }
-
-    private int? Integer(JsonElement json, string at, string name, bool required = false)
-    {
-        if (!json.TryGetProperty(name, out var value))
-        {
-            if (required)
-                Problem(Join(at, name), "missing");
-            return null;
-        }
-
-        if (CheckedJson.TryInt(value, out var number))
-            return number;
-        Problem(Join(at, name), "must be a whole number");
-        return null;
-    }
-
-    private bool? Bool(JsonElement json, string at, string name)
-    {
-        if (!json.TryGetProperty(name, out var value))
-            return null;
-        if (CheckedJson.TryBool(value, out var flag))
-            return flag;
-        Problem(Join(at, name), "must be true or false");
-        return null;
-    }
+    private delegate bool ValueReader<T>(JsonElement json, out T value);
 
     private Vector3? Vector(JsonElement json, string at) =>
         Numbers(json, at, 3, "[x, y, z]") is { } n ? new Vector3(n[0], n[1], n[2]) : null;

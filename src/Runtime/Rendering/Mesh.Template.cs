@@ -75,11 +75,7 @@ public sealed partial class Mesh : ITemplateValue<Mesh>
 
     private static Vector3[] ReadPoints(JsonElement json)
     {
-        if (json.ValueKind != JsonValueKind.Array)
-            throw new FormatException("\"vertices\" must be an array of [x, y, z]");
-        if (json.GetArrayLength() > TemplateLimits.MaxItems)
-            throw new FormatException($"\"vertices\" holds more than {TemplateLimits.MaxItems} points");
-        var points = new Vector3[json.GetArrayLength()];
+        var points = new Vector3[CheckedLength(json, "vertices", "an array of [x, y, z]", "points")];
         var i = 0;
         foreach (var item in json.EnumerateArray())
         {
@@ -94,11 +90,7 @@ public sealed partial class Mesh : ITemplateValue<Mesh>
 
     private static int[] ReadIndices(JsonElement json)
     {
-        if (json.ValueKind != JsonValueKind.Array)
-            throw new FormatException("\"triangles\" must be an array of whole numbers");
-        if (json.GetArrayLength() > TemplateLimits.MaxItems)
-            throw new FormatException($"\"triangles\" holds more than {TemplateLimits.MaxItems} indices");
-        var indices = new int[json.GetArrayLength()];
+        var indices = new int[CheckedLength(json, "triangles", "an array of whole numbers", "indices")];
         var i = 0;
         foreach (var item in json.EnumerateArray())
         {
@@ -107,5 +99,14 @@ public sealed partial class Mesh : ITemplateValue<Mesh>
             i++;
         }
         return indices;
+    }
+
+    private static int CheckedLength(JsonElement json, string key, string shape, string items)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+            throw new FormatException($"\"{key}\" must be {shape}");
+        if (json.GetArrayLength() > TemplateLimits.MaxItems)
+            throw new FormatException($"\"{key}\" holds more than {TemplateLimits.MaxItems} {items}");
+        return json.GetArrayLength();
     }
 }

@@ -12,6 +12,25 @@ public sealed class SceneObject
         Transform = new Transform(this);
     }
 
+    /// <summary>
+    /// The start of every copy: a new object with <paramref name="tag"/> and a local pose, switched off
+    /// unless <paramref name="active"/>, under <paramref name="parent"/> (a root when null).
+    /// </summary>
+    internal static SceneObject Posed(World world, string name, string tag, System.Numerics.Vector3 position,
+        System.Numerics.Quaternion rotation, System.Numerics.Vector3 scale, bool active, Transform? parent)
+    {
+        var obj = new SceneObject(world, name) { Tag = tag };
+        var transform = obj.Transform;
+        transform.LocalPosition = position;
+        transform.LocalRotation = rotation;
+        transform.LocalScale = scale;
+        if (!active)
+            obj.SetActive(false);
+        if (parent is not null)
+            transform.SetParent(parent, keepWorld: false);
+        return obj;
+    }
+
     /// <summary>The world the object lives in.</summary>
     public World World { get; }
 

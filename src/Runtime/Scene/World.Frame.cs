@@ -47,43 +47,16 @@ public sealed partial class World
     {
         switch (phase)
         {
-            case FramePhase.Input:
-                Input.BeginFrame(Time.UnscaledDeltaTime);
-                Ui.ProcessInput(Input);
-                FileChanges.Update();
-                break;
-            case FramePhase.FixedSteps:
-                RunFixedSteps();
-                break;
-            case FramePhase.FirstFrames:
-                Lifecycle.RunFirstFrames();
-                break;
-            case FramePhase.Frame:
-                Lifecycle.RunFrame();
-                break;
-            case FramePhase.DelayedCalls:
-                DelayedCalls.RunDue();
-                break;
-            case FramePhase.FrameTasks:
-                FrameTasks.RunFrameWaits();
-                break;
-            case FramePhase.Animation:
-                Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
-                Animation.Update(Time.DeltaTime);
-                Particles.Update(Time.DeltaTime);
-                Audio.Update(Time.UnscaledDeltaTime);
-                break;
-            case FramePhase.LateFrame:
-                Lifecycle.RunLateFrame();
-                break;
-            case FramePhase.Render:
-                Renderer?.Render(this);
-                break;
-            case FramePhase.EndOfFrame:
-                FrameTasks.RunEndOfFrame();
-                ProcessDestruction();
-                Preferences.FlushIfChanged();
-                break;
+            case FramePhase.Input: RunInput(); break;
+            case FramePhase.FixedSteps: RunFixedSteps(); break;
+            case FramePhase.FirstFrames: Lifecycle.RunFirstFrames(); break;
+            case FramePhase.Frame: Lifecycle.RunFrame(); break;
+            case FramePhase.DelayedCalls: DelayedCalls.RunDue(); break;
+            case FramePhase.FrameTasks: FrameTasks.RunFrameWaits(); break;
+            case FramePhase.Animation: RunAnimation(); break;
+            case FramePhase.LateFrame: Lifecycle.RunLateFrame(); break;
+            case FramePhase.Render: Renderer?.Render(this); break;
+            case FramePhase.EndOfFrame: RunEndOfFrame(); break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(phase), phase, null);
         }
@@ -95,6 +68,28 @@ public sealed partial class World
         Preferences.Flush();
         Audio.Shutdown();
         FileChanges.Dispose();
+    }
+
+    private void RunInput()
+    {
+        Input.BeginFrame(Time.UnscaledDeltaTime);
+        Ui.ProcessInput(Input);
+        FileChanges.Update();
+    }
+
+    private void RunAnimation()
+    {
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Animation.Update(Time.DeltaTime);
+        Particles.Update(Time.DeltaTime);
+        Audio.Update(Time.UnscaledDeltaTime);
+    }
+
+    private void RunEndOfFrame()
+    {
+        FrameTasks.RunEndOfFrame();
+        ProcessDestruction();
+        Preferences.FlushIfChanged();
     }
 
     private void RunFixedSteps()

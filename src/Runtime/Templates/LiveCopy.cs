@@ -29,16 +29,9 @@ internal static class LiveCopy
 
     private static SceneObject CopyTree(World world, SceneObject source, Transform? parent, CopyMap map, List<(Component, Component)> pairs)
     {
-        var copy = new SceneObject(world, source.Name) { Tag = source.Tag };
         var from = source.Transform;
+        var copy = SceneObject.Posed(world, source.Name, source.Tag, from.LocalPosition, from.LocalRotation, from.LocalScale, source.ActiveSelf, parent);
         var to = copy.Transform;
-        to.LocalPosition = from.LocalPosition;
-        to.LocalRotation = from.LocalRotation;
-        to.LocalScale = from.LocalScale;
-        if (!source.ActiveSelf)
-            copy.SetActive(false);
-        if (parent is not null)
-            to.SetParent(parent, keepWorld: false);
         map.Objects[source] = copy;
 
         foreach (var component in source.Components)

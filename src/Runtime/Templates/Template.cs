@@ -122,15 +122,9 @@ public sealed class Template : Asset
         for (var i = 0; i < _nodes.Length; i++)
         {
             var node = _nodes[i];
-            var obj = new SceneObject(world, node.Name) { Tag = node.Tag, SourceTemplate = i == 0 ? this : null };
-            var transform = obj.Transform;
-            transform.LocalPosition = node.Position;
-            transform.LocalRotation = node.Rotation;
-            transform.LocalScale = node.Scale;
-            if (!node.Active)
-                obj.SetActive(false);
-            if (node.Parent is not null)
-                transform.SetParent(objects[node.Parent.Index].Transform, keepWorld: false);
+            var parent = node.Parent is null ? null : objects[node.Parent.Index].Transform;
+            var obj = SceneObject.Posed(world, node.Name, node.Tag, node.Position, node.Rotation, node.Scale, node.Active, parent);
+            obj.SourceTemplate = i == 0 ? this : null;
             objects[i] = obj;
             foreach (var component in node.Components)
             {

@@ -191,22 +191,8 @@ internal sealed class TemplateReader
 
     private void ReadChildren(TemplateNode node, JsonElement json)
     {
-        if (json.ValueKind != JsonValueKind.Array)
+        foreach (var (entry, fallback) in ObjectEntries(node, json, "children"))
         {
-            Problem(node, "children", $"expected an array of objects, got {CheckedJson.Describe(json)}");
-            return;
-        }
-
-        var index = 0;
-        foreach (var entry in json.EnumerateArray())
-        {
-            var fallback = $"children[{index++}]";
-            if (entry.ValueKind != JsonValueKind.Object)
-            {
-                Problem(node, fallback, $"expected an object, got {CheckedJson.Describe(entry)}");
-                continue;
-            }
-
             if (!entry.TryGetProperty("path", out var path))
             {
                 if (!LeftOutPiece(node, entry, fallback))
@@ -240,26 +226,12 @@ internal sealed class TemplateReader
 
     private void ReadComponents(TemplateNode node, JsonElement json)
     {
-        if (json.ValueKind != JsonValueKind.Array)
-        {
-            Problem(node, "components", $"expected an array of objects, got {CheckedJson.Describe(json)}");
-            return;
-        }
-
         // The n-th entry of a type changes the n-th component of that type already there (from a
         // nested template), or adds one when there are not that many.
         var existing = node.Components.Count;
         var used = new Dictionary<Type, int>();
-        var index = 0;
-        foreach (var entry in json.EnumerateArray())
+        foreach (var (entry, label) in ObjectEntries(node, json, "components"))
         {
-            var label = $"components[{index++}]";
-            if (entry.ValueKind != JsonValueKind.Object)
-            {
-                Problem(node, label, $"expected an object, got {CheckedJson.Describe(entry)}");
-                continue;
-            }
-
             if (!entry.TryGetProperty("type", out var typeElement) || typeElement.ValueKind != JsonValueKind.String)
             {
                 Problem(node, label, "a component needs a \"type\" string");
@@ -330,6 +302,26 @@ internal sealed class TemplateReader
     }
 
     /// <summary>Converts a JSON value to a value of <paramref name="type"/>; null (after a problem) when it cannot.</summary>
+    /// <summary>The object entries of the array <paramref name="json"/> under key <paramref name="key"/>, each with its label; anything else is a problem and left out.</summary>
+    private IEnumerable<(JsonElement Entry, string Label)> ObjectEntries(TemplateNode node, JsonElement json, string key)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            Problem(node, key, $"expected an array of objects, got {CheckedJson.Describe(json)}");
+            yield break;
+        }
+
+        var index = 0;
+        foreach (var entry in json.EnumerateArray())
+        {
+            var label = $"{key}[{index++}]";
+            if (entry.ValueKind == JsonValueKind.Object)
+                yield return (entry, label);
+            else
+                Problem(node, label, $"expected an object, got {CheckedJson.Describe(entry)}");
+        }
+    }
+
     private TemplateValue? ReadValue(JsonElement json, Type type, TemplateNode node, string label)
     {
         if (json.ValueKind == JsonValueKind.Null)

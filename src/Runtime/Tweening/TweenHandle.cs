@@ -40,59 +40,39 @@ public readonly record struct TweenHandle
     public double Time => Ref.System?.TimeOf(this) ?? 0;
 
     /// <summary>Sets the ease; <see cref="TweenSystem.DefaultEase"/> until then.</summary>
-    public TweenHandle SetEase(Ease ease)
-    {
-        Ref.System?.SetEase(Ref, ease);
-        return this;
-    }
+    public TweenHandle SetEase(Ease ease) => With(ease, static (system, self, value) => system.SetEase(self, value));
 
     /// <summary>Runs the tween <paramref name="loops"/> times (-1: forever); a yoyo loop runs backward every second time.</summary>
-    public TweenHandle SetLoops(int loops, LoopType type = LoopType.Restart)
-    {
-        Ref.System?.SetLoops(Ref, loops, type);
-        return this;
-    }
+    public TweenHandle SetLoops(int loops, LoopType type = LoopType.Restart) => With((loops, type), static (system, self, value) => system.SetLoops(self, value.loops, value.type));
 
     /// <summary>Waits <paramref name="seconds"/> before starting; the start value is read when the wait is over.</summary>
-    public TweenHandle SetDelay(float seconds)
-    {
-        Ref.System?.SetDelay(Ref, seconds);
-        return this;
-    }
+    public TweenHandle SetDelay(float seconds) => With(seconds, static (system, self, value) => system.SetDelay(self, value));
 
     /// <summary>Runs on unscaled frame time, so a time scale of 0 does not stop it.</summary>
-    public TweenHandle SetUnscaledTime(bool unscaled = true)
-    {
-        Ref.System?.SetUnscaledTime(Ref, unscaled);
-        return this;
-    }
+    public TweenHandle SetUnscaledTime(bool unscaled = true) => With(unscaled, static (system, self, value) => system.SetUnscaledTime(self, value));
 
     /// <summary>
     /// Starts from <paramref name="value"/> instead of the value the target has when the tween begins.
     /// Rotation tweens read it as Euler degrees; a punch as the scale it oscillates around.
     /// </summary>
-    public TweenHandle SetFrom(Vector3 value)
-    {
-        Ref.System?.SetFrom(Ref, value);
-        return this;
-    }
+    public TweenHandle SetFrom(Vector3 value) => With(value, static (system, self, value) => system.SetFrom(self, value));
 
     /// <summary>Called once when the tween completes (not when it is killed without completing).</summary>
-    public TweenHandle OnComplete(Action callback)
-    {
-        Ref.System?.SetOnComplete(Ref, callback);
-        return this;
-    }
+    public TweenHandle OnComplete(Action callback) => With(callback, static (system, self, value) => system.SetOnComplete(self, value));
 
     /// <summary>Called once when the tween is killed without completing.</summary>
-    public TweenHandle OnKill(Action callback)
-    {
-        Ref.System?.SetOnKill(Ref, callback);
-        return this;
-    }
+    public TweenHandle OnKill(Action callback) => With(callback, static (system, self, value) => system.SetOnKill(self, value));
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end value and reports completion.</summary>
     public bool Kill(bool complete = false) => Ref.System?.Kill(this, complete) ?? false;
+
+    // The setters share one shape: a stale or default handle does nothing, and the handle comes back for chaining.
+    private TweenHandle With<T>(T value, Action<TweenSystem, TweenRef, T> set)
+    {
+        if (Ref.System is { } system)
+            set(system, Ref, value);
+        return this;
+    }
 }
 
 /// <summary>
@@ -112,54 +92,34 @@ public readonly record struct SequenceHandle
     /// Adds a tween that starts when everything appended before it has finished (its own delay included).
     /// The tween must be fresh: not yet begun and in no other sequence. A child with endless loops counts once.
     /// </summary>
-    public SequenceHandle Append(TweenHandle tween)
-    {
-        Ref.System?.Append(Ref, tween.Ref);
-        return this;
-    }
+    public SequenceHandle Append(TweenHandle tween) => With(tween.Ref, static (system, self, value) => system.Append(self, value));
 
     /// <summary>Adds a pause of <paramref name="seconds"/>.</summary>
-    public SequenceHandle AppendInterval(float seconds)
-    {
-        Ref.System?.AppendInterval(Ref, seconds);
-        return this;
-    }
+    public SequenceHandle AppendInterval(float seconds) => With(seconds, static (system, self, value) => system.AppendInterval(self, value));
 
     /// <summary>Runs the whole sequence <paramref name="loops"/> times (-1: forever).</summary>
-    public SequenceHandle SetLoops(int loops, LoopType type = LoopType.Restart)
-    {
-        Ref.System?.SetLoops(Ref, loops, type);
-        return this;
-    }
+    public SequenceHandle SetLoops(int loops, LoopType type = LoopType.Restart) => With((loops, type), static (system, self, value) => system.SetLoops(self, value.loops, value.type));
 
     /// <summary>Waits <paramref name="seconds"/> before the first child starts.</summary>
-    public SequenceHandle SetDelay(float seconds)
-    {
-        Ref.System?.SetDelay(Ref, seconds);
-        return this;
-    }
+    public SequenceHandle SetDelay(float seconds) => With(seconds, static (system, self, value) => system.SetDelay(self, value));
 
     /// <summary>Runs on unscaled frame time; the children follow the sequence's clock.</summary>
-    public SequenceHandle SetUnscaledTime(bool unscaled = true)
-    {
-        Ref.System?.SetUnscaledTime(Ref, unscaled);
-        return this;
-    }
+    public SequenceHandle SetUnscaledTime(bool unscaled = true) => With(unscaled, static (system, self, value) => system.SetUnscaledTime(self, value));
 
     /// <summary>Called once when the sequence completes.</summary>
-    public SequenceHandle OnComplete(Action callback)
-    {
-        Ref.System?.SetOnComplete(Ref, callback);
-        return this;
-    }
+    public SequenceHandle OnComplete(Action callback) => With(callback, static (system, self, value) => system.SetOnComplete(self, value));
 
     /// <summary>Called once when the sequence is killed without completing.</summary>
-    public SequenceHandle OnKill(Action callback)
-    {
-        Ref.System?.SetOnKill(Ref, callback);
-        return this;
-    }
+    public SequenceHandle OnKill(Action callback) => With(callback, static (system, self, value) => system.SetOnKill(self, value));
 
     /// <summary>Stops the sequence; with <paramref name="complete"/> it first plays to its end and reports completion.</summary>
     public bool Kill(bool complete = false) => Ref.System?.Kill(this, complete) ?? false;
+
+    // The setters share one shape: a stale or default handle does nothing, and the handle comes back for chaining.
+    private SequenceHandle With<T>(T value, Action<TweenSystem, TweenRef, T> set)
+    {
+        if (Ref.System is { } system)
+            set(system, Ref, value);
+        return this;
+    }
 }
