@@ -62,6 +62,8 @@ var runs = new List<(string Size, string Crowd)>
 };
 foreach (var level in levels)
     runs.AddRange([(Child.Headless, Child.LevelCrowd + level), ("540x960", Child.LevelCrowd + level), ("1080x1920", Child.LevelCrowd + level)]);
+// The last level again with ten times its pieces: its cost per frame should grow no faster than that.
+runs.AddRange([(Child.Headless, Child.DenseCrowd + levels[^1]), ("540x960", Child.DenseCrowd + levels[^1])]);
 
 var results = new List<Child.Result>();
 foreach (var (size, crowd) in runs)
@@ -96,7 +98,29 @@ Console.WriteLine();
 Console.WriteLine($"Levels played by the bot from their first frame, {Child.LevelFrames} frames after 60 of warm-up at a fixed 1/60 s step");
 Console.WriteLine("(the run from the first drag to the finish); headless is the world's step alone, without a window");
 Console.WriteLine();
-PrintTable(results.Where(r => r.Crowd.StartsWith(Child.LevelCrowd, StringComparison.Ordinal)));
+PrintTable(results.Where(r => r.Crowd.StartsWith(Child.LevelCrowd, StringComparison.Ordinal) || r.Crowd.StartsWith(Child.DenseCrowd, StringComparison.Ordinal)));
+Console.WriteLine();
+Console.WriteLine("Limit probe: the busiest frame's visible triangles (the renderer's culling and coarser meshes) baked into static");
+Console.WriteLine("meshes and drawn with one plain lit shader, in the same window after the game's frames; the game over the probe:");
+Console.WriteLine();
+Console.WriteLine("| window     | scene                | probe triangles | probe p50 ms | probe p99 ms | game p50 / probe | game p99 / probe |");
+Console.WriteLine("|------------|----------------------|----------------:|-------------:|-------------:|-----------------:|-----------------:|");
+foreach (var r in results.Where(r => r.ProbeTriangles > 0))
+{
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"| {r.Window,-10} | {r.Crowd,-20} | {r.ProbeTriangles,15} | {r.ProbeP50Ms,12:0.000} | {r.ProbeP99Ms,12:0.000} | {r.P50Ms / r.ProbeP50Ms,16:0.00} | {r.P99Ms / r.ProbeP99Ms,16:0.00} |"));
+}
+
+Console.WriteLine();
+Console.WriteLine("Ten times the pieces (every piece of the last level copied nine times beside the track), mean frame over the plain level's:");
+Console.WriteLine();
+foreach (var dense in results.Where(r => r.Crowd.StartsWith(Child.DenseCrowd, StringComparison.Ordinal)))
+{
+    var plain = results.First(r => r.Window == dense.Window && r.Crowd == Child.LevelCrowd + dense.Crowd[Child.DenseCrowd.Length..]);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"- {dense.Window}: {dense.MeanMs:0.000} ms against {plain.MeanMs:0.000} ms, {dense.MeanMs / plain.MeanMs:0.00}x (p50 {dense.P50Ms / plain.P50Ms:0.00}x)"));
+}
+
 return 0;
 
 static void PrintTable(IEnumerable<Child.Result> rows)
@@ -118,12 +142,24 @@ internal static class Child
     /// <summary>A crowd that begins so plays the level file named by the rest instead of the showcase.</summary>
     public const string LevelCrowd = "level: ";
 
+    /// <summary>As <see cref="LevelCrowd"/>, with every piece of the level copied nine times beside the track.</summary>
+    public const string DenseCrowd = "level x10: ";
+
+    private const int sm_iProbeFrames = 600;
+
     /// <summary>Frames timed of a level run: at 1/60 s each, the run from the first drag to the finish.</summary>
     public const int LevelFrames = 2700;
 
     private const float sm_fLevelFrameTime = 1f / 60f;
 
-    public sealed record Result(string Window, string Drawn, string Crowd, double P50Ms, double P99Ms, double MeanMs, double AllocatedBytesPerFrame, double StartToFirstFrameMs, double StartToLevelLiveMs, double PeakWorkingSetMiB);
+    public sealed record Result(string Window, string Drawn, string Crowd, double P50Ms, double P99Ms, double MeanMs, double AllocatedBytesPerFrame, double StartToFirstFrameMs, double StartToLevelLiveMs, double PeakWorkingSetMiB)
+    {
+        public int ProbeTriangles { get; init; }
+
+        public double ProbeP50Ms { get; init; }
+
+        public double ProbeP99Ms { get; init; }
+    }
 
     /// <summary>The last argument of a child that only starts: the first frame and the first level built, nothing timed.</summary>
     public const string StartupOnly = "--startup";
@@ -144,7 +180,10 @@ internal static class Child
     {
         var crowd = args[2];
         var frames = int.Parse(args[3], CultureInfo.InvariantCulture);
-        var level = crowd.StartsWith(LevelCrowd, StringComparison.Ordinal) ? crowd[LevelCrowd.Length..] : null;
+        var dense = crowd.StartsWith(DenseCrowd, StringComparison.Ordinal);
+        var level = crowd.StartsWith(LevelCrowd, StringComparison.Ordinal) ? crowd[LevelCrowd.Length..]
+            : dense ? crowd[DenseCrowd.Length..]
+            : null;
         if (level is not null)
             frames = args.Length > 4 && args[4] == StartupOnly ? 0 : LevelFrames;
         var data = Directory.CreateTempSubdirectory("runner-bench-");
@@ -155,8 +194,8 @@ internal static class Child
             using var services = PlayerServices.Create(data.FullName, new SystemCalendarClock(), out var error)
                 ?? throw new InvalidOperationException(error);
             var result = args[1] == Headless
-                ? RunHeadless(services, crowd, frames)
-                : RunWindowed(services, args[1], crowd, level is not null, frames);
+                ? RunHeadless(services, crowd, dense, frames)
+                : RunWindowed(services, args[1], crowd, level is not null, dense, frames);
             Console.WriteLine(JsonSerializer.Serialize(result));
             return 0;
         }
@@ -166,19 +205,21 @@ internal static class Child
         }
     }
 
-    private static Result RunHeadless(PlayerServices services, string crowd, int frames)
+    private static Result RunHeadless(PlayerServices services, string crowd, bool dense, int frames)
     {
         var world = new World(services.WorldOptions(new SilentAudioBackend(), new ScriptedInput()));
         MainScene.Build(world, new LaunchOptions { Autoplay = true });
         world.Step(sm_fLevelFrameTime);
         var startToFirst = SinceStart();
         var startToLevel = UntilLevelLive(() => world.Step(sm_fLevelFrameTime));
-        var times = Time(frames, () => world.Step(sm_fLevelFrameTime), out var allocated);
+        if (dense)
+            DenseCopy.Apply(world, 10);
+        var times = Time(frames, () => world.Step(sm_fLevelFrameTime), null, out var allocated);
         world.Shutdown();
         return Summary(Headless, "-", crowd, times, allocated, startToFirst, startToLevel);
     }
 
-    private static Result RunWindowed(PlayerServices services, string size, string crowd, bool level, int frames)
+    private static Result RunWindowed(PlayerServices services, string size, string crowd, bool level, bool dense, int frames)
     {
         var sizeParts = size.Split('x');
         var windowSize = new WindowSize(int.Parse(sizeParts[0], CultureInfo.InvariantCulture), int.Parse(sizeParts[1], CultureInfo.InvariantCulture));
@@ -197,9 +238,29 @@ internal static class Child
         frame();
         var startToFirst = SinceStart();
         var startToLevel = level ? UntilLevelLive(frame) : -1;
-        var times = Time(frames, frame, out var allocated);
+        if (dense)
+            DenseCopy.Apply(session.World, 10);
+        // Every tenth frame the probe looks at what the camera sees and keeps the busiest view.
+        LimitProbe.Snapshot? busiest = null;
+        var count = 0;
+        Action look = () =>
+        {
+            if (level && !dense && count++ % 10 == 0 && LimitProbe.Capture(session.World) is { } seen && seen.Triangles > (busiest?.Triangles ?? 0))
+                busiest = seen;
+        };
+        var times = Time(frames, frame, look, out var allocated);
         var box = session.Window.Letterbox;
-        return Summary($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}", $"{box.Width}x{box.Height}", crowd, times, allocated, startToFirst, startToLevel);
+        var result = Summary($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}", $"{box.Width}x{box.Height}", crowd, times, allocated, startToFirst, startToLevel);
+        if (busiest is null || frames == 0)
+            return result;
+        using var probe = LimitProbe.Build(busiest);
+        var probeTimes = Time(sm_iProbeFrames, () => probe.DrawFrame(box), null, out _);
+        return result with
+        {
+            ProbeTriangles = busiest.Triangles,
+            ProbeP50Ms = probeTimes[probeTimes.Length / 2],
+            ProbeP99Ms = probeTimes[Math.Min(probeTimes.Length - 1, (int)(probeTimes.Length * 0.99))],
+        };
     }
 
     private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -212,8 +273,9 @@ internal static class Child
         return SinceStart();
     }
 
-    // 60 frames of warm-up, then the frame times of the next ones, sorted, and the bytes allocated per frame.
-    private static double[] Time(int frames, Action frame, out double allocated)
+    // 60 frames of warm-up, then the frame times of the next ones, sorted, and the bytes allocated per
+    // frame; between frames, untimed and uncounted, runs <paramref name="between"/>.
+    private static double[] Time(int frames, Action frame, Action? between, out double allocated)
     {
         allocated = 0;
         if (frames == 0)
@@ -221,15 +283,18 @@ internal static class Child
         for (var i = 0; i < 60; i++)
             frame();
         var times = new double[frames];
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = 0;
         for (var i = 0; i < frames; i++)
         {
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var begin = Stopwatch.GetTimestamp();
             frame();
             times[i] = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            between?.Invoke();
         }
 
-        allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)frames;
+        allocated = bytes / (double)frames;
         Array.Sort(times);
         return times;
     }
