@@ -88,11 +88,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (_voices.Get(voice) is not { } v)
             return;
         v.Clock.Stop();
-        switch (v.Kind)
-        {
-            case VoiceKind.Sound: Raylib.StopSound(v.Sound); break;
-            case VoiceKind.Stream: Raylib.StopMusicStream(v.Music); break;
-        }
+        Send(v, Raylib.StopSound, Raylib.StopMusicStream);
     }
 
     public void Pause(AudioVoice voice)
@@ -100,11 +96,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (_voices.Get(voice) is not { Clock.Playing: true } v)
             return;
         v.Clock.Paused = true;
-        switch (v.Kind)
-        {
-            case VoiceKind.Sound: Raylib.PauseSound(v.Sound); break;
-            case VoiceKind.Stream: Raylib.PauseMusicStream(v.Music); break;
-        }
+        Send(v, Raylib.PauseSound, Raylib.PauseMusicStream);
     }
 
     public void Resume(AudioVoice voice)
@@ -112,10 +104,16 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (_voices.Get(voice) is not { Clock.Paused: true } v)
             return;
         v.Clock.Paused = false;
+        Send(v, Raylib.ResumeSound, Raylib.ResumeMusicStream);
+    }
+
+    // The same command to whichever kind of device voice it is; a time-only voice has none.
+    private static void Send(Voice v, Action<Sound> sound, Action<Music> stream)
+    {
         switch (v.Kind)
         {
-            case VoiceKind.Sound: Raylib.ResumeSound(v.Sound); break;
-            case VoiceKind.Stream: Raylib.ResumeMusicStream(v.Music); break;
+            case VoiceKind.Sound: sound(v.Sound); break;
+            case VoiceKind.Stream: stream(v.Music); break;
         }
     }
 

@@ -9,21 +9,8 @@ public class ObstacleMove : ObstacleTweenMotion
     /// <summary>The offset of the far end, in the parent's space.</summary>
     public Vector3 m_Direction = Vector3.Zero;
 
-    /// <summary>Seconds each way.</summary>
-    public float m_fDuration = 1f;
-
     private Vector3 m_vFrom;
     private Vector3 m_vTo;
-
-    protected override float TweenDuration => m_fDuration;
-
-    protected override void OnFirstFrame() => CallMotion(nameof(Action1), m_IntervalDelay);
-
-    private void Action1()
-    {
-        m_dCallDue = double.NaN;
-        StartTween();
-    }
 
     protected override void Aim()
     {
@@ -31,7 +18,7 @@ public class ObstacleMove : ObstacleTweenMotion
         m_vTo = m_vFrom + m_Direction;
     }
 
-    protected override TweenHandle Play() => Transform.TweenLocalMove(m_vTo, m_fDuration).SetLoops(-1, LoopType.Yoyo);
+    protected override TweenHandle Play() => Transform.TweenLocalMove(m_vTo, m_fDuration);
 
     protected override void Place(ref ObstaclePose pose, float eased) => pose.m_Position = m_vFrom + ((m_vTo - m_vFrom) * eased);
 }

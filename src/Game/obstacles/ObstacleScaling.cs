@@ -9,21 +9,8 @@ public class ObstacleScaling : ObstacleTweenMotion
     /// <summary>What is added to the local scale at the far end.</summary>
     public Vector3 m_Scale = Vector3.Zero;
 
-    /// <summary>Seconds each way.</summary>
-    public float m_fDuration = 1f;
-
     private Vector3 m_vFrom;
     private Vector3 m_vTo;
-
-    protected override float TweenDuration => m_fDuration;
-
-    protected override void OnFirstFrame() => CallMotion(nameof(Action1), m_IntervalDelay);
-
-    private void Action1()
-    {
-        m_dCallDue = double.NaN;
-        StartTween();
-    }
 
     protected override void Aim()
     {
@@ -31,7 +18,7 @@ public class ObstacleScaling : ObstacleTweenMotion
         m_vTo = m_vFrom + m_Scale;
     }
 
-    protected override TweenHandle Play() => Transform.TweenScale(m_vTo, m_fDuration).SetLoops(-1, LoopType.Yoyo);
+    protected override TweenHandle Play() => Transform.TweenScale(m_vTo, m_fDuration);
 
     protected override void Place(ref ObstaclePose pose, float eased) => pose.m_Scale = m_vFrom + ((m_vTo - m_vFrom) * eased);
 }

@@ -12,13 +12,8 @@ public class ObstacleSliderDG : ObstacleTweenMotion
     /// <summary>The left end, likewise (negative is to the left).</summary>
     public float m_fLeft = -1f;
 
-    /// <summary>Seconds each way.</summary>
-    public float m_fDuration = 1f;
-
     private Vector3 m_vFrom;
     private Vector3 m_vTo;
-
-    protected override float TweenDuration => m_fDuration;
 
     protected override void OnFirstFrame() => StartTween();
 
@@ -35,7 +30,7 @@ public class ObstacleSliderDG : ObstacleTweenMotion
     protected override TweenHandle Play()
     {
         Transform.TweenLocalMove(m_vFrom, 0f);
-        return Transform.TweenLocalMove(m_vTo, m_fDuration).SetLoops(-1, LoopType.Yoyo);
+        return Transform.TweenLocalMove(m_vTo, m_fDuration);
     }
 
     protected override void Place(ref ObstaclePose pose, float eased) => pose.m_Position = m_vFrom + ((m_vTo - m_vFrom) * eased);

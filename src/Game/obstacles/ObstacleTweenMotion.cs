@@ -8,24 +8,33 @@ namespace Runner.Game;
 /// </summary>
 public abstract class ObstacleTweenMotion : ObstacleBase, IObstacleMotion
 {
-    internal TweenHandle m_Tween;
+    /// <summary>Seconds each way.</summary>
+    public float m_fDuration = 1f;
 
-    /// <summary>Seconds of one way of the tween.</summary>
-    protected abstract float TweenDuration { get; }
+    internal TweenHandle m_Tween;
 
     /// <summary>Reads both ends of the motion from where the object stands now.</summary>
     protected abstract void Aim();
 
-    /// <summary>Starts the endless tween between the ends <see cref="Aim"/> read.</summary>
+    /// <summary>The tween from one end <see cref="Aim"/> read to the other, over <see cref="m_fDuration"/>; it is made endless here.</summary>
     protected abstract TweenHandle Play();
 
     /// <summary>The pose at eased progress <paramref name="eased"/> between the two ends.</summary>
     protected abstract void Place(ref ObstaclePose pose, float eased);
 
+    // The tween starts after the motion's interval delay, by a delayed call the forecast can see.
+    protected override void OnFirstFrame() => CallMotion(nameof(Action1), m_IntervalDelay);
+
     protected void StartTween()
     {
         Aim();
-        m_Tween = Play();
+        m_Tween = Play().SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private void Action1()
+    {
+        m_dCallDue = double.NaN;
+        StartTween();
     }
 
     public void Forecast(float frameTime, Span<ObstaclePose> poses)
@@ -44,7 +53,7 @@ public abstract class ObstacleTweenMotion : ObstacleBase, IObstacleMotion
             if (running)
             {
                 tweenTime += frameTime;
-                Place(ref pose, TweenSystem.EasedProgress(tweenTime, TweenDuration, -1, LoopType.Yoyo, TweenSystem.DefaultEase));
+                Place(ref pose, TweenSystem.EasedProgress(tweenTime, m_fDuration, -1, LoopType.Yoyo, TweenSystem.DefaultEase));
             }
             else if (HasRun(due, time))
             {
