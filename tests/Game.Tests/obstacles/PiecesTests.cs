@@ -70,14 +70,16 @@ public sealed class PiecesTests
     }
 
     [Fact]
-    public void VisualAid_IsDrawnButNeverTouched()
+    public void VisualAid_StartsHidden_IsDrawnWhenSwitchedOn_ButNeverTouched()
     {
         var aid = Spawn("Pieces/Visual Aid");
 
+        // A designer's aid: players never see it unless the tuning menu switches it on.
+        Assert.False(aid.ActiveSelf);
         var colliders = new List<Collider>();
         aid.GetComponentsInChildren(colliders, includeInactive: true);
         Assert.Empty(colliders);
-        Assert.True(aid.GetComponentInChildren<MeshRenderer>() is { SharedMaterial.Transparent: true });
+        Assert.True(aid.GetComponentInChildren<MeshRenderer>(includeInactive: true) is { SharedMaterial.Transparent: true });
     }
 
     [Fact]
