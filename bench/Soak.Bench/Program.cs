@@ -8,7 +8,7 @@ using Runner.Runtime;
 // compared with the count the first build of that level gave: effects still playing out (a burst
 // over a bought boost) make a level differ by one or two now and then, a leak grows every round.
 // The working set and the managed heap are taken after a full collection once every level has
-// been built twice, and at the end.
+// been built four times, and at the end.
 //   dotnet run --project bench/Soak.Bench -c Release [-- --levels N]
 #if DEBUG
 Console.Error.WriteLine("warning: run the benchmarks with -c Release");
@@ -62,6 +62,9 @@ internal static class Soak
             // A new level stands alone under the holder: what is left of the last one shows here.
             built = level;
             builds++;
+            // The headless host records every log line and haptic pulse for tests; the player keeps neither.
+            host.LogLines.Clear();
+            host.Application.Haptics.Clear();
             var count = (Objects: CountObjects(world), Bodies: world.Physics.BodyCount);
             latest[level.Name] = count;
             if (!baseline.TryAdd(level.Name, count))
@@ -70,8 +73,8 @@ internal static class Soak
                 maxBodies = Math.Max(maxBodies, Math.Abs(count.Bodies - baseline[level.Name].Bodies));
             }
 
-            // Warmed up once every level has been built twice: code jitted, pools and caches filled.
-            if (warmedUp is null && builds > 2 * baseline.Count && baseline.Count > 1)
+            // Warmed up once every level has been built four times: code jitted and tiered up, pools and caches filled.
+            if (warmedUp is null && builds > 4 * baseline.Count && baseline.Count > 1)
             {
                 warmedUp = Measure();
                 warmUpLevels = scene.Autoplay!.Records.Count;
