@@ -11,22 +11,15 @@ public class TextMgr : Behaviour
 
     public Template? m_TextPrefab;
 
-    private bool m_bToldMissing;
-
     // Texts that have finished rising; a pickup a second would otherwise copy the template every time.
     private readonly Stack<TextAction> m_FreeTexts = new();
 
     /// <summary>One floating text at the screen point of 1.5 units above <paramref name="pos3D"/>; it lives <paramref name="time"/> / 2 seconds.</summary>
     public void AddText(Vector3 pos3D, string text, Color color, float scale, float time)
     {
+        // A missing template is said once, where the scene is built; every pickup must not say it again.
         if (m_TextPrefab is null)
-        {
-            // Said once: a pickup every second must not flood the log.
-            if (!m_bToldMissing)
-                World.Log.Error(Object.Name + ": floating-text template is null; play goes on without floating texts");
-            m_bToldMissing = true;
             return;
-        }
 
         var action = FreeText();
         var copy = action.Object;

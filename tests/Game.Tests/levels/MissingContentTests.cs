@@ -45,6 +45,8 @@ public sealed class MissingContentTests : IDisposable
         Assert.Contains(firstError, errors[0], StringComparison.Ordinal);
         // Each missing thing is said once or a few times, not once per use.
         Assert.InRange(errors.Length, 1, 4);
+        if (missing == "UI/Floating Text.json")
+            Assert.Single(errors);
     }
 
     [Fact]
