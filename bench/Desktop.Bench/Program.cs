@@ -93,7 +93,7 @@ foreach (var (size, crowd) in runs)
 Console.WriteLine($"Showcase under load: {DemoOptions.Stress.CrowdObjects} lit objects (cubes, or every other one a sphere), {DemoOptions.Stress.Particles} particles, full UI;");
 Console.WriteLine($"{frames} frames after 60 of warm-up, frame rate uncapped; allocations are the main thread's, showcase code included");
 Console.WriteLine();
-PrintTable(results.Where(r => !r.Crowd.StartsWith(Child.LevelCrowd, StringComparison.Ordinal)));
+PrintTable(results.Where(r => !r.Crowd.StartsWith(Child.LevelCrowd, StringComparison.Ordinal) && !r.Crowd.StartsWith(Child.DenseCrowd, StringComparison.Ordinal)));
 Console.WriteLine();
 Console.WriteLine($"Levels played by the bot from their first frame, {Child.LevelFrames} frames after 60 of warm-up at a fixed 1/60 s step");
 Console.WriteLine("(the run from the first drag to the finish); headless is the world's step alone, without a window");
