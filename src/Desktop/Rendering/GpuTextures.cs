@@ -38,14 +38,23 @@ internal sealed class GpuTextures(Log log) : IDisposable
             return White;
         }
 
-        var native = Raylib.LoadTexture(texture.FilePath);
+        // The smaller levels are made here rather than by GL: a software GL takes tens of
+        // milliseconds per texture for them, a visible stall in the first frame.
+        var image = Raylib.LoadImage(texture.FilePath);
+        var native = default(Texture2D);
+        if (image.Width > 0)
+        {
+            Raylib.ImageMipmaps(ref image);
+            native = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.UnloadImage(image);
         if (native.Id == 0)
         {
             log.Warning($"texture '{texture.Path}' could not be loaded from {texture.FilePath}; it draws white");
             return White;
         }
 
-        Raylib.GenTextureMipmaps(ref native);
         Raylib.SetTextureFilter(native, TextureFilter.Trilinear);
         return native;
     }
