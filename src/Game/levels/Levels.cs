@@ -175,10 +175,24 @@ public class Levels : Behaviour
             // Without a template no level can be built: the loading popup stays up, and a headless run ends.
             m_sNothingToPlay = NoLevelsReason();
             World.Log.Error(m_sNothingToPlay);
+            ShowNothingToPlay();
             return;
         }
 
         StartTask(WaitUntilResourcesLoadDone());
+    }
+
+    /// <summary>A player sees why the game cannot go on, instead of a loading screen that never ends.</summary>
+    private void ShowNothingToPlay()
+    {
+        if (m_MenuLoading is null)
+            return;
+        if (m_MenuLoading.Transform.FindDeepChildDFS("Title")?.Object.GetComponent<UiText>() is { } title)
+            title.Text = "NO LEVEL TO PLAY";
+        foreach (var sSpinner in (ReadOnlySpan<string>)["Spinner", "Spinner Hole"])
+            m_MenuLoading.Transform.FindDeepChildDFS(sSpinner)?.Object.SetActive(false);
+        if (m_MenuLoading.Transform.FindDeepChildDFS("Detail")?.Object.GetComponent<UiText>() is { } detail)
+            detail.Text = "The level files are missing or broken.\nlogs/player.log in the data folder says which.";
     }
 
     /// <summary>The counters back at the saved balances, and no loot carried into the next run.</summary>

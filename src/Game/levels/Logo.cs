@@ -6,10 +6,13 @@ namespace Runner.Game;
 /// <summary>Keeps the start-up splash on screen until the first level is live, then switches the splash off.</summary>
 public class Logo : Behaviour
 {
-    /// <summary>Despite its name, waits for the first built level (Global.sm_bLevelLive).</summary>
+    /// <summary>
+    /// Despite its name, waits for the first built level (Global.sm_bLevelLive), or for the level
+    /// manager to give up, so that its loading screen can say why nothing is played.
+    /// </summary>
     public IEnumerator<Wait> WaitUntilResourcesLoadDone()
     {
-        while (!Global.sm_bLevelLive)
+        while (!Global.sm_bLevelLive && World.Find("/Levels")?.GetComponent<Levels>()?.m_sNothingToPlay is null)
             yield return Wait.NextFrame;
         TurnOff();
     }

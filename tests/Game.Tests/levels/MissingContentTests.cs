@@ -61,6 +61,10 @@ public sealed class MissingContentTests : IDisposable
         PlayUntilDone(game, scene, 5);
 
         Assert.Contains("no level can be built", MainScene.NothingToPlay(scene));
+        // A player in the window reads it on the loading screen, which has nothing else to show.
+        Assert.True(scene.MenuLoading.Object.ActiveSelf);
+        Assert.False(scene.Splash.ActiveSelf);
+        Assert.Equal("NO LEVEL TO PLAY", scene.MenuLoading.Transform.FindDeepChildDFS("Title")!.Object.GetComponent<UiText>()!.Text);
         Assert.False(MainScene.EndRun(scene));
         Assert.Contains("no level can be built", AutoplayReport.FromJson(File.ReadAllText(report))!.NothingToPlay);
         Assert.Contains(game.Log.Messages(LogLevel.Error), e => e.Contains("Level 01: its top object has no Level component; the level is left out", StringComparison.Ordinal));
