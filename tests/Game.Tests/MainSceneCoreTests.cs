@@ -133,7 +133,7 @@ public sealed class MainSceneCoreTests : IDisposable
     }
 
     [Fact]
-    public void WithoutALevelsFolder_TheLoadingScreenStays_AndTheLogSaysWhy()
+    public void WithoutALevelsFolder_TheLoadingScreenStaysAndSaysSo_AndTheLogSaysWhy()
     {
         var resources = Directory.CreateTempSubdirectory("runner-scene-res-").FullName;
         try
@@ -150,8 +150,9 @@ public sealed class MainSceneCoreTests : IDisposable
             var scene = Play(120, resources);
 
             Assert.Equal(0, scene.Levels.Transform.ChildCount);
+            // The splash gives way to the loading screen, which says that there is nothing to play.
             Assert.True(scene.MenuLoading.Object.ActiveInHierarchy);
-            Assert.True(scene.Splash.ActiveSelf);
+            Assert.False(scene.Splash.ActiveSelf);
             Assert.Contains(_log.Messages(LogLevel.Error), m => m.StartsWith("\"Levels Prefab\" folder is missing from the resources", StringComparison.Ordinal));
         }
         finally
