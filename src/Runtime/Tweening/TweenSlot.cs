@@ -19,7 +19,26 @@ internal enum TweenKind : byte
 /// What a tween or sequence handle refers to: one slot of a tween system and the generation the slot had when the
 /// handle was made. Sequence tells the two kinds apart, so neither handle can reach the other's slots.
 /// </summary>
-internal readonly record struct TweenRef(TweenSystem? System, int Index, int Generation, bool Sequence);
+internal readonly record struct TweenRef(TweenSystem? System, int Index, int Generation, bool Sequence)
+{
+    /// <summary>
+    /// What every setter of a handle does: through a live handle's system, <paramref name="set"/> stores
+    /// <paramref name="value"/>; a default handle sets nothing. The handle comes back for chaining.
+    /// </summary>
+    public static THandle Chain<THandle, T>(THandle handle, T value, Action<TweenSystem, TweenRef, T> set)
+        where THandle : struct, ITweenHandle
+    {
+        if (handle.Ref.System is { } system)
+            set(system, handle.Ref, value);
+        return handle;
+    }
+}
+
+/// <summary>A tween or sequence handle, for what both kinds do alike.</summary>
+internal interface ITweenHandle
+{
+    TweenRef Ref { get; }
+}
 
 /// <summary>One child of a sequence: the tween's slot and where it sits on the sequence's timeline.</summary>
 internal readonly record struct SequenceEntry(int Index, double Start, double Span)

@@ -5,12 +5,7 @@ namespace Runner.Runtime;
 // What the handles set on a tween or sequence before (or while) it runs; a stale handle sets nothing.
 public sealed partial class TweenSystem
 {
-    internal void SetEase(TweenRef handle, Ease ease)
-    {
-        var index = Find(handle);
-        if (index >= 0)
-            _slots[index].Ease = ease;
-    }
+    internal void SetEase(TweenRef handle, Ease ease) => Set(handle, ease, static (ref TweenSlot slot, Ease value) => slot.Ease = value);
 
     internal void SetLoops(TweenRef handle, int loops, LoopType type)
     {
@@ -37,26 +32,24 @@ public sealed partial class TweenSystem
         slot.Delay = MathF.Max(seconds, 0f);
     }
 
-    internal void SetUnscaledTime(TweenRef handle, bool unscaled)
+    internal void SetUnscaledTime(TweenRef handle, bool unscaled) =>
+        Set(handle, unscaled, static (ref TweenSlot slot, bool value) => slot.Unscaled = value);
+
+    internal void SetOnComplete(TweenRef handle, Action callback) =>
+        Set(handle, callback, static (ref TweenSlot slot, Action value) => slot.OnComplete = value);
+
+    internal void SetOnKill(TweenRef handle, Action callback) =>
+        Set(handle, callback, static (ref TweenSlot slot, Action value) => slot.OnKill = value);
+
+    // One field of the slot a live handle refers to; a stale handle sets nothing.
+    private void Set<T>(TweenRef handle, T value, SlotSetter<T> set)
     {
         var index = Find(handle);
         if (index >= 0)
-            _slots[index].Unscaled = unscaled;
+            set(ref _slots[index], value);
     }
 
-    internal void SetOnComplete(TweenRef handle, Action callback)
-    {
-        var index = Find(handle);
-        if (index >= 0)
-            _slots[index].OnComplete = callback;
-    }
-
-    internal void SetOnKill(TweenRef handle, Action callback)
-    {
-        var index = Find(handle);
-        if (index >= 0)
-            _slots[index].OnKill = callback;
-    }
+    private delegate void SlotSetter<T>(ref TweenSlot slot, T value);
 
     internal void SetFrom(TweenRef handle, Vector3 value)
     {
