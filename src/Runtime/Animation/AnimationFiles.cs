@@ -57,13 +57,8 @@ internal sealed class AnimationFiles
         var first = (int?)null;
         if (states is { } list)
         {
-            var index = 0;
-            foreach (var state in list.EnumerateArray())
+            foreach (var (state, at) in Objects(list, "states", s_stateFields))
             {
-                var at = $"states[{index++}]";
-                if (!IsKind(state, at, JsonValueKind.Object, "an object"))
-                    continue;
-                CheckFields(state, at, s_stateFields);
                 var value = Integer(state, at, "value", required: true);
                 var clip = ReadClipReference(state, at);
                 if (value is null || clip is null)
@@ -79,7 +74,7 @@ internal sealed class AnimationFiles
                 controller.AddState(value.Value, clip, stateFade, Number(state, at, "speed") ?? 1f, String(state, at, "name"));
             }
 
-            if (index == 0)
+            if (list.GetArrayLength() == 0)
                 Problem("states", "there must be at least one state");
         }
 
@@ -89,13 +84,8 @@ internal sealed class AnimationFiles
 
         if (OptionalArray(root, "", "transitions") is { } transitions)
         {
-            var index = 0;
-            foreach (var transition in transitions.EnumerateArray())
+            foreach (var (transition, at) in Objects(transitions, "transitions", s_transitionFields))
             {
-                var at = $"transitions[{index++}]";
-                if (!IsKind(transition, at, JsonValueKind.Object, "an object"))
-                    continue;
-                CheckFields(transition, at, s_transitionFields);
                 var from = Integer(transition, at, "from", required: true);
                 var to = Integer(transition, at, "to", required: true);
                 var time = Number(transition, at, "fade", required: true);
@@ -242,6 +232,20 @@ internal sealed class AnimationFiles
         if (axis is null)
             return;
         track.AddSine(axis.Value, Number(json, at, "amplitude") ?? 1f, Number(json, at, "frequency") ?? 1f, Number(json, at, "phase") ?? 0f);
+    }
+
+    /// <summary>The entries of <paramref name="array"/> that are objects, their fields checked against <paramref name="known"/>; any other entry is a problem.</summary>
+    private IEnumerable<(JsonElement Entry, string At)> Objects(JsonElement array, string name, string[] known)
+    {
+        var index = 0;
+        foreach (var entry in array.EnumerateArray())
+        {
+            var at = $"{name}[{index++}]";
+            if (!IsKind(entry, at, JsonValueKind.Object, "an object"))
+                continue;
+            CheckFields(entry, at, known);
+            yield return (entry, at);
+        }
     }
 
     private void CheckFields(JsonElement json, string at, string[] known)
