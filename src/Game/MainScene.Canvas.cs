@@ -96,21 +96,21 @@ public static partial class MainScene
         scene.Canvas = root.AddComponent<Canvas>();
         var canvas = root.Transform;
 
-        var hud = UiTemplate.Instantiate(world, HudPath, canvas);
+        var hud = TemplateCopy.Instantiate(world, HudPath, canvas);
         WireHud(scene, hud);
         scene.Lives = WireLivesCounter(world, hud);
         scene.TextMgr = WireTextMgr(world, hud);
-        UiTemplate.Instantiate(world, PopupBackgroundPath, canvas);
+        TemplateCopy.Instantiate(world, PopupBackgroundPath, canvas);
 
         var levels = world.Find("/Levels")?.GetComponent<Levels>();
-        scene.MenuStartRun = UiTemplate.Instantiate(world, StartRunPath, canvas).Part<MenuStartRun>(".");
-        scene.SwerveEffect = UiTemplate.Instantiate(world, ShopLayerPath, canvas).Part<SwerveEffect>("Boost Panel");
-        scene.MenuGameOver = WireGameOverPopup(world, UiTemplate.Instantiate(world, GameOverPath, canvas), levels);
+        scene.MenuStartRun = TemplateCopy.Instantiate(world, StartRunPath, canvas).Part<MenuStartRun>(".");
+        scene.SwerveEffect = TemplateCopy.Instantiate(world, ShopLayerPath, canvas).Part<SwerveEffect>("Boost Panel");
+        scene.MenuGameOver = WireGameOverPopup(world, TemplateCopy.Instantiate(world, GameOverPath, canvas), levels);
         scene.MenuGameOver.m_LifeCounter = scene.Lives;
-        var completed = UiTemplate.Instantiate(world, LevelCompletedPath, canvas);
+        var completed = TemplateCopy.Instantiate(world, LevelCompletedPath, canvas);
         scene.MenuLevelCompleted = WireLevelCompletedPopup(completed, levels);
-        WireSettingsPopup(scene, UiTemplate.Instantiate(world, SettingsPath, canvas), levels);
-        scene.MenuLoading = UiTemplate.Instantiate(world, LoadingPath, canvas).Part<ObjectPopup>(".");
+        WireSettingsPopup(scene, TemplateCopy.Instantiate(world, SettingsPath, canvas), levels);
+        scene.MenuLoading = TemplateCopy.Instantiate(world, LoadingPath, canvas).Part<ObjectPopup>(".");
 
         scene.GlobalGold = BuildCurrencyCounter(world, "Coin Counter", hud.Part<RectTransform>("Gold/Coin Icon"),
             [hud.Part<UiText>("Gold/Gold Text"), completed.Part<UiText>("Card/Total Gold/Total Text")]);
@@ -123,7 +123,7 @@ public static partial class MainScene
         scene.MenuStartRun.Show(0f);
     }
 
-    private static void WireHud(SceneParts scene, UiTemplate hud)
+    private static void WireHud(SceneParts scene, TemplateCopy hud)
     {
         scene.TextCurrentLevel = hud.Part<UiText>("Level/Level Number");
         scene.SettingsButton = hud.Part<Button>("Button Settings");
@@ -136,7 +136,7 @@ public static partial class MainScene
         scene.TextAppVersion = hud.Part<UiText>("Version");
     }
 
-    private static TextMgr WireTextMgr(World world, UiTemplate hud)
+    private static TextMgr WireTextMgr(World world, TemplateCopy hud)
     {
         var manager = hud.Part<TextMgr>("TextMgr");
         manager.m_TextPrefab = world.Resources.Load<Template>(FloatingTextPath);
@@ -145,7 +145,7 @@ public static partial class MainScene
         return manager;
     }
 
-    private static MenuGameOver WireGameOverPopup(World world, UiTemplate popup, Levels? levels)
+    private static MenuGameOver WireGameOverPopup(World world, TemplateCopy popup, Levels? levels)
     {
         var menu = popup.Part<MenuGameOver>(".");
         popup.Part<Button>("Card/Button Retry").OnClick.AddListener(() =>
@@ -157,7 +157,7 @@ public static partial class MainScene
         return menu;
     }
 
-    private static MenuLevelCompleted WireLevelCompletedPopup(UiTemplate popup, Levels? levels)
+    private static MenuLevelCompleted WireLevelCompletedPopup(TemplateCopy popup, Levels? levels)
     {
         var menu = popup.Part<MenuLevelCompleted>(".");
         popup.Part<Button>("Card/Button Next").OnClick.AddListener(() =>

@@ -14,7 +14,7 @@ public static partial class MainScene
     public const string HeartPath = "UI/Heart";
 
     /// <summary>The HUD's lives pill gets its heart picture (a red square stands in without it) and shows the saved lives at once.</summary>
-    private static CounterWidgetLife WireLivesCounter(World world, UiTemplate hud)
+    private static CounterWidgetLife WireLivesCounter(World world, TemplateCopy hud)
     {
         var heart = hud.Part<UiImage>("Lives/Heart Icon");
         heart.Sprite = world.Resources.Load<Sprite>(HeartPath);

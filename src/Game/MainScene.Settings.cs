@@ -8,7 +8,7 @@ public static partial class MainScene
     /// The settings popup's wiring: its switches mirror the saved values, which the sliders can change
     /// too; the close and go buttons reach the menu and the level manager; the HUD's button opens it.
     /// </summary>
-    private static void WireSettingsPopup(SceneParts scene, UiTemplate popup, Levels? levels)
+    private static void WireSettingsPopup(SceneParts scene, TemplateCopy popup, Levels? levels)
     {
         var menu = popup.Part<MenuSettings>(".");
         var soundSwitch = popup.Part<Toggle>("Card/Sound/Switch");

@@ -26,7 +26,7 @@ public static partial class MainScene
     static partial void BuildTuning(SceneParts scene)
     {
         var world = scene.World;
-        var popup = UiTemplate.Instantiate(world, TuningPath, scene.Canvas.Transform);
+        var popup = TemplateCopy.Instantiate(world, TuningPath, scene.Canvas.Transform);
         var menu = popup.Part<MenuSettingsObstacles>(".");
         popup.Part<Button>("Card/" + CloseButtonName).OnClick.AddListener(() => menu.Hide(0f));
         menu.m_PrefabTextGroup = LoadPrefab(world, TextGroupPath);

@@ -5,6 +5,9 @@ namespace Runner.Game;
 
 public static partial class MainScene
 {
+    /// <summary>Resource path of the dust and chips a broken wall throws out.</summary>
+    public const string WallBreakerEffectsPath = "Effects/Wall Breaker Effects";
+
     /// <summary>
     /// The runner breaks walls through a solid box of its own at chest height: on a child with its own
     /// kinematic body, so that its contacts reach only the destroyer there and the runner's trigger dispatch
@@ -20,20 +23,11 @@ public static partial class MainScene
         body.UseGravity = false;
         breaker.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 1.1f, 0.6f);
 
-        // A cloud of mortar dust and a spray of brick chips, once per wall.
-        var dust = Effect(world, breaker.Transform, "Brick Dust", new Vector3(0f, -0.2f, 0.4f), new Color(0.85f, 0.75f, 0.62f, 0.8f), new Color(0.7f, 0.62f, 0.55f, 0f));
-        Burst(dust, 36, lifetime: 1.1f, speed: 3.5f, spread: 80f, size: 0.45f);
-        dust.Direction = Vector3.UnitZ;
-        dust.EndSizeFactor = 2.5f;
-        dust.GravityFactor = -0.05f;
-        var chips = Effect(world, breaker.Transform, "Brick Chips", new Vector3(0f, 0.2f, 0.4f), new Color(0.75f, 0.32f, 0.2f), new Color(0.5f, 0.22f, 0.15f, 0.6f));
-        Burst(chips, 40, lifetime: 0.9f, speed: 7f, spread: 60f, size: 0.1f);
-        chips.Direction = new Vector3(0f, 0.4f, 1f);
-        chips.GravityFactor = 1.2f;
+        var effects = TemplateCopy.Instantiate(world, WallBreakerEffectsPath, breaker.Transform);
 
         var destroyer = breaker.AddComponent<DWGDestroyer>();
         destroyer.radius = 2.2f;
         destroyer.force = 220f;
-        destroyer.m_Particles.AddRange([dust, chips]);
+        destroyer.m_Particles.AddRange([effects.Part<ParticleSystem>("Brick Dust"), effects.Part<ParticleSystem>("Brick Chips")]);
     }
 }

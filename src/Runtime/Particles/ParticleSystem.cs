@@ -37,7 +37,7 @@ public struct Particle
 }
 
 /// <summary>Particles emitted all at once, <see cref="Time"/> seconds into each emission cycle.</summary>
-public readonly record struct ParticleBurst(float Time, int Count);
+public readonly partial record struct ParticleBurst(float Time, int Count);
 
 /// <summary>
 /// A CPU particle emitter: continuous emission and bursts over a cycle of <see cref="Duration"/>

@@ -2,14 +2,14 @@ using Runner.Runtime;
 
 namespace Runner.Game.Tests.ui;
 
-/// <summary>The canvas built from a copy of the game's UI templates with one of them broken: the log names what is wrong, and the game plays on.</summary>
-public sealed class UiTemplateTests : IDisposable
+/// <summary>The scene built from a copy of the game's templates (canvas, effects) with one of them broken: the log names what is wrong, and the game plays on.</summary>
+public sealed class SceneTemplateTests : IDisposable
 {
     private static readonly string GameResources = Path.Combine(AppContext.BaseDirectory, "Resources");
 
     private readonly string _resources = Directory.CreateTempSubdirectory("runner-ui-res-").FullName;
 
-    public UiTemplateTests()
+    public SceneTemplateTests()
     {
         foreach (var file in Directory.GetFiles(GameResources, "*", SearchOption.AllDirectories))
         {
@@ -23,7 +23,7 @@ public sealed class UiTemplateTests : IDisposable
 
     private void Edit(string file, string from, string to)
     {
-        var path = Path.Combine(_resources, "UI", file);
+        var path = Path.Combine(_resources, file);
         var text = File.ReadAllText(path);
         Assert.Contains(from, text);
         File.WriteAllText(path, text.Replace(from, to, StringComparison.Ordinal));
@@ -32,13 +32,15 @@ public sealed class UiTemplateTests : IDisposable
     public static TheoryData<string, string, string, string> Breakages => new()
     {
         // A whole popup gone: a blank stand-in is its menu.
-        { "Popup Settings.json", "{", "", "UI/Popup Settings.json: missing or broken; a blank stand-in takes its place" },
+        { "UI/Popup Settings.json", "{", "", "UI/Popup Settings.json: missing or broken; a blank stand-in takes its place" },
         // A part the code wires renamed: that part alone is stood in for, under its old name.
-        { "HUD.json", "\"name\": \"Button Settings\"", "\"name\": \"Button Options\"", "UI/HUD.json: SafeArea/Button Settings: Button: missing; a blank stand-in takes its place" },
+        { "UI/HUD.json", "\"name\": \"Button Settings\"", "\"name\": \"Button Options\"", "UI/HUD.json: SafeArea/Button Settings: Button: missing; a blank stand-in takes its place" },
         // A mistyped value: the loader names the file, the object and the field; the rest loads.
-        { "HUD.json", "\"FontSize\": 76", "\"FontSize\": \"big\"", "UI/HUD.json: SafeArea/Level/Level Number: UiText.FontSize: expected a number" },
+        { "UI/HUD.json", "\"FontSize\": 76", "\"FontSize\": \"big\"", "UI/HUD.json: SafeArea/Level/Level Number: UiText.FontSize: expected a number" },
         // A shared piece broken: each popup on a card loses it, and says which parts the code misses.
-        { "Parts/Card.json", "\"CornerRadius\": 60", "\"CornerRadius\": 60,, ]", "UI/Popup Game Over.json: Popup Game Over/Card/Button Retry: Button: missing; a blank stand-in takes its place" },
+        { "UI/Parts/Card.json", "\"CornerRadius\": 60", "\"CornerRadius\": 60,, ]", "UI/Popup Game Over.json: Popup Game Over/Card/Button Retry: Button: missing; a blank stand-in takes its place" },
+        // An effect of the runner renamed: it is stood in for by a silent one.
+        { "Effects/Runner Effects.json", "\"name\": \"Power Up\"", "\"name\": \"Power Plus\"", "Effects/Runner Effects.json: Effects/Power Up: ParticleSystem: missing; a blank stand-in takes its place" },
     };
 
     [Theory]
@@ -64,10 +66,12 @@ public sealed class UiTemplateTests : IDisposable
     }
 
     [Fact]
-    public void TheGameTemplates_LoadWithoutAProblem()
+    public void TheGameTemplates_LoadWithoutAProblem_AndTheEffectsWaitStopped()
     {
         var game = new GameTestHost(GameResources);
         MainScene.Build(game.World, new LaunchOptions());
+        // Effects play only when asked: none is stepped as the scene is built.
+        Assert.Empty(game.World.Particles.Playing);
         game.Host.StepSeconds(1f);
 
         Assert.Empty(game.Log.Messages(LogLevel.Error));
