@@ -20,7 +20,7 @@ public sealed partial class SceneParts
 
 public static partial class MainScene
 {
-    /// <summary>Name of the splash screen's root; the logo beneath it switches it off.</summary>
+    /// <summary>Name of the splash screen's root (its template's top object); the logo beneath it switches it off.</summary>
     public const string SplashName = "Splash";
 
     /// <summary>Resource path of the mouse cursor picture.</summary>
@@ -75,45 +75,9 @@ public static partial class MainScene
         levels.m_SetLevel = scene.SetLevel;
     }
 
-    /// <summary>A canvas of its own above every other: a full-screen backdrop and the logo, which switches the root off.</summary>
-    private static SceneObject BuildSplash(World world)
-    {
-        var root = world.CreateObject(SplashName);
-        root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>().SortOrder = 100;
+    /// <summary>The splash's template: a canvas of its own above every other, a backdrop and the logo that switches it off.</summary>
+    public const string SplashPath = "UI/Splash";
 
-        var backdrop = world.CreateObject("Backdrop", root.Transform).AddComponent<RectTransform>();
-        backdrop.StretchToParent();
-        backdrop.Object.AddComponent<UiImage>().Color = new Color(0.99f, 0.72f, 0.25f);
-
-        var logo = world.CreateObject("Logo", root.Transform);
-        var logoRect = logo.AddComponent<RectTransform>();
-        logoRect.AnchorMin = new Vector2(0.5f, 0.5f);
-        logoRect.AnchorMax = new Vector2(0.5f, 0.5f);
-        logoRect.SizeDelta = new Vector2(640f, 640f);
-        logoRect.AnchoredPosition = new Vector2(0f, 120f);
-        var badge = logo.AddComponent<UiImage>();
-        badge.Color = new Color(0.36f, 0.2f, 0.55f);
-        badge.CornerRadius = 320f;
-        logo.AddComponent<Logo>();
-
-        var title = world.CreateObject("Title", logo.Transform).AddComponent<RectTransform>();
-        title.StretchToParent();
-        var text = title.Object.AddComponent<UiText>();
-        text.Text = "RUNNER";
-        text.FontSize = 140f;
-        text.Bold = true;
-        text.Color = Color.White;
-
-        var hint = world.CreateObject("Loading", root.Transform).AddComponent<RectTransform>();
-        hint.AnchorMin = new Vector2(0.5f, 0f);
-        hint.AnchorMax = new Vector2(0.5f, 0f);
-        hint.SizeDelta = new Vector2(900f, 100f);
-        hint.AnchoredPosition = new Vector2(0f, 360f);
-        var hintText = hint.Object.AddComponent<UiText>();
-        hintText.Text = "loading...";
-        hintText.FontSize = 56f;
-        hintText.Color = new Color(0.36f, 0.2f, 0.55f);
-        return root;
-    }
+    // Without its template the splash stands in switched off, and the game shows at once.
+    private static SceneObject BuildSplash(World world) => TemplateCopy.Instantiate(world, SplashPath, null).Root;
 }

@@ -24,8 +24,8 @@ internal sealed class TemplateCopy
     /// <summary>The copy's top object (a switched-off stand-in when the template did not load).</summary>
     public SceneObject Root { get; }
 
-    /// <summary>Copies the template at resource path <paramref name="sPath"/> under <paramref name="parent"/>.</summary>
-    public static TemplateCopy Instantiate(World world, string sPath, Transform parent)
+    /// <summary>Copies the template at resource path <paramref name="sPath"/> under <paramref name="parent"/> (at the top of the scene when null).</summary>
+    public static TemplateCopy Instantiate(World world, string sPath, Transform? parent)
     {
         var sFile = sPath + ".json";
         if (world.Resources.Load<Template>(sPath) is { } template)
