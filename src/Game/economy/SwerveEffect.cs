@@ -33,6 +33,9 @@ public class SwerveEffect : Behaviour
 
     internal bool m_isActive = true;
 
+    /// <summary>Size on the canvas of the burst played over a card when its boost is bought.</summary>
+    public Vector2 m_vBurstSize = new(480f, 480f);
+
     // The balances of the last refresh: a change shows on the cards in the next frame.
     private int m_iShownGold = -1;
     private int m_iShownGems = -1;
@@ -125,7 +128,7 @@ public class SwerveEffect : Behaviour
         if (button is null)
             return;
         var card = button.Transform;
-        var burst = CanvasKit.SpriteSequence(World, "Boost Burst", card, sm_sBoostBurstPath, Vector2.Zero, new Vector2(480f, 480f));
+        var burst = CanvasKit.SpriteSequence(World, "Boost Burst", card, sm_sBoostBurstPath, Vector2.Zero, m_vBurstSize);
         burst.m_bLoop = false;
         burst.m_bSelfDestroy = true;
         burst.m_iCallBackIndex = 2;
