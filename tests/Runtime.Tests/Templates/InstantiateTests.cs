@@ -64,6 +64,46 @@ public sealed class InstantiateTests : IDisposable
         Assert.Null(host.World.Instantiate(root).SourceTemplate);
     }
 
+    [Fact]
+    public void ComponentThatCannotBeMade_OrFieldThatCannotBeSet_IsNamed_AndTheRestOfTheCopyIsBuilt()
+    {
+        var (host, _) = Load();
+        host.World.Components.Register<Unmakeable>();
+        host.World.Components.Register<Touchy>();
+        var template = Template.Parse("""
+            { "name": "Top", "children": [
+              { "name": "Bad", "components": [ { "type": "Unmakeable" }, { "type": "Touchy", "Value": 3 }, { "type": "Probe" } ] } ] }
+            """, "Pieces/Faulty", host.World.Resources)!;
+
+        var top = host.World.Instantiate(template);
+
+        var bad = top.Transform.Find("Bad")!.Object;
+        Assert.Null(bad.GetComponent<Unmakeable>());
+        Assert.NotNull(bad.GetComponent<Probe>());
+        Assert.Equal(0, bad.GetComponent<Touchy>()!.Value);
+        // Each failure is an error line with its place, then the exception itself.
+        var lines = host.LogLines.Lines.Where(l => l.Level is LogLevel.Error or LogLevel.Exception).Select(l => (l.Level, l.Message)).ToList();
+        Assert.Equal(4, lines.Count);
+        Assert.Equal((LogLevel.Error, "Pieces/Faulty: Top/Bad: could not create Unmakeable"), lines[0]);
+        Assert.Equal(LogLevel.Exception, lines[1].Level);
+        Assert.Equal((LogLevel.Error, "Pieces/Faulty: Bad: Touchy.Value could not be set"), lines[2]);
+        Assert.Contains("touchy", lines[3].Message, StringComparison.Ordinal);
+    }
+
+    public sealed class Unmakeable : Component
+    {
+        public Unmakeable() => throw new InvalidOperationException("cannot be made");
+    }
+
+    public sealed class Touchy : Component
+    {
+        public int Value
+        {
+            get => 0;
+            set => throw new InvalidOperationException($"touchy about {value}");
+        }
+    }
+
     public sealed class OriginProbe : Behaviour
     {
         public Template? SeenAtCreation { get; private set; }
