@@ -80,9 +80,28 @@ public static partial class MainScene
     /// <summary>Resource path of the HUD's template (the safe area with the counters, the power ring and the tap-fast prompt).</summary>
     public const string HudPath = "UI/HUD";
 
-    /// <summary>Resource paths of the canvas's layers over the HUD, from the bottom up.</summary>
-    public const string PopupBackgroundPath = "UI/Popup Background", StartRunPath = "UI/Popup Start Run", ShopLayerPath = "UI/Shop Layer",
-        GameOverPath = "UI/Popup Game Over", LevelCompletedPath = "UI/Popup Level Completed", SettingsPath = "UI/Popup Settings", LoadingPath = "UI/Popup Loading";
+    // The canvas's layers over the HUD, from the bottom up.
+
+    /// <summary>Resource path of the dimmed background shared by the popups.</summary>
+    public const string PopupBackgroundPath = "UI/Popup Background";
+
+    /// <summary>Resource path of the start prompt.</summary>
+    public const string StartRunPath = "UI/Popup Start Run";
+
+    /// <summary>Resource path of the boost shop's layer, with the boost panel.</summary>
+    public const string ShopLayerPath = "UI/Shop Layer";
+
+    /// <summary>Resource path of the game-over popup.</summary>
+    public const string GameOverPath = "UI/Popup Game Over";
+
+    /// <summary>Resource path of the level-completed popup.</summary>
+    public const string LevelCompletedPath = "UI/Popup Level Completed";
+
+    /// <summary>Resource path of the settings popup.</summary>
+    public const string SettingsPath = "UI/Popup Settings";
+
+    /// <summary>Resource path of the loading screen.</summary>
+    public const string LoadingPath = "UI/Popup Loading";
 
     /// <summary>
     /// The canvas's layers come from the templates under UI/, each copied on its own so that a broken
