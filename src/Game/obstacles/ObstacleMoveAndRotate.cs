@@ -3,10 +3,8 @@ using Runner.Runtime;
 namespace Runner.Game;
 
 /// <summary>An obstacle that drifts back and forth and spins at the same time.</summary>
-public class ObstacleMoveAndRotate : ObstacleBase, IObstacleMotion
+public class ObstacleMoveAndRotate : ObstacleStartedMotion, IObstacleMotion
 {
-    internal bool m_bStart = false;
-
     /// <summary>Progress of the drift's leg, its own, apart from the collection flight's.</summary>
     internal new float m_interpolationTime = 0f;
 
@@ -16,14 +14,6 @@ public class ObstacleMoveAndRotate : ObstacleBase, IObstacleMotion
 
     /// <summary>+1 or -1: the way the drift goes.</summary>
     internal int dir = 1;
-
-    protected override void OnFirstFrame() => CallMotion(nameof(Action1), m_IntervalDelay);
-
-    private void Action1()
-    {
-        m_dCallDue = double.NaN;
-        m_bStart = true;
-    }
 
     protected override void OnFrame()
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Runner.Game;
 
 /// <summary>Turns about an axis of its own at a steady number of degrees per second.</summary>
-public class ObstacleRotatingOld : ObstacleBase, IObstacleMotion
+public class ObstacleRotatingOld : ObstacleStartedMotion, IObstacleMotion
 {
     /// <summary>Degrees per second.</summary>
     public float m_fSpeed = 1f;
@@ -11,18 +11,8 @@ public class ObstacleRotatingOld : ObstacleBase, IObstacleMotion
     /// <summary>The rotation axis, in the obstacle's own axes; zero turns nothing.</summary>
     public Vector3 m_Direction = Vector3.Zero;
 
-    internal bool m_bStart = false;
-
     /// <summary>This frame's turn in degrees.</summary>
     internal float m_fAngle;
-
-    protected override void OnFirstFrame() => CallMotion(nameof(Action1), m_IntervalDelay);
-
-    private void Action1()
-    {
-        m_dCallDue = double.NaN;
-        m_bStart = true;
-    }
 
     protected override void OnFrame()
     {
