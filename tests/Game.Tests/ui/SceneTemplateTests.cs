@@ -33,6 +33,8 @@ public sealed class SceneTemplateTests : IDisposable
     {
         // A whole popup gone: a blank stand-in is its menu.
         { "UI/Popup Settings.json", "{", "", "UI/Popup Settings.json: missing or broken; a blank stand-in takes its place" },
+        // The whole HUD gone: its counters, texts and buttons are blank stand-ins.
+        { "UI/HUD.json", "\"children\"", "\"kids\"", "UI/HUD.json: missing or broken; a blank stand-in takes its place" },
         // A part the code wires renamed: that part alone is stood in for, under its old name.
         { "UI/HUD.json", "\"name\": \"Button Settings\"", "\"name\": \"Button Options\"", "UI/HUD.json: SafeArea/Button Settings: Button: missing; a blank stand-in takes its place" },
         // A mistyped value: the loader names the file, the object and the field; the rest loads.
