@@ -4,23 +4,13 @@ using Runner.Runtime;
 namespace Runner.Game;
 
 /// <summary>A dead-zone follow: the camera stays put until the target strays 2 units sideways, 8 up or 30 ahead, inside fixed limits.</summary>
-public class FollowCamera : MyCamera
+public class FollowCamera : TargetOffsetCamera
 {
-    public SceneObject? target;
     public float damping = 1f;
-    private Vector3 offset;
 
-    protected override void OnFirstFrame()
+    protected override void Follow(Transform pivot)
     {
-        if (target is not null)
-            offset = target.Transform.Position - Transform.Position;
-    }
-
-    protected override void OnLateFrame()
-    {
-        if (target is null || target.IsDestroyed)
-            return;
-        var t = target.Transform.Position;
+        var t = pivot.Position;
         var position = Transform.Position;
         if (t.X - position.X > 2f && t.X < 10f)
             position.X = t.X - 2f;

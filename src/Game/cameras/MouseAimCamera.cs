@@ -4,23 +4,12 @@ using Runner.Runtime;
 namespace Runner.Game;
 
 /// <summary>Orbits with its target's heading at the offset it had at the first frame; moving the mouse sideways turns the target.</summary>
-public class MouseAimCamera : Behaviour
+public class MouseAimCamera : TargetOffsetCamera
 {
-    public SceneObject? target;
     public float rotateSpeed = 5f;
-    private Vector3 offset;
 
-    protected override void OnFirstFrame()
+    protected override void Follow(Transform pivot)
     {
-        if (target is not null)
-            offset = target.Transform.Position - Transform.Position;
-    }
-
-    protected override void OnLateFrame()
-    {
-        if (target is null || target.IsDestroyed)
-            return;
-        var pivot = target.Transform;
         pivot.Rotate(Vector3.UnitY, World.Input.GetAxis("Mouse X") * rotateSpeed);
         var heading = MathX.FromEuler(0f, pivot.EulerAngles.Y, 0f);
         Transform.Position = pivot.Position - Vector3.Transform(offset, heading);
