@@ -14,13 +14,8 @@ internal static class DemoUi
     /// <summary>An object under <paramref name="parent"/> at a fixed size, its pivot at <paramref name="position"/> from the parent's bottom-left.</summary>
     public static RectTransform Place(World world, string name, Transform parent, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
-        var obj = world.CreateObject(name, parent);
-        var rect = obj.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.Zero;
-        rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
+        var rect = world.CreateObject(name, parent).AddComponent<RectTransform>();
+        rect.Pin(Vector2.Zero, position, size, pivot ?? new Vector2(0.5f, 0.5f));
         return rect;
     }
 

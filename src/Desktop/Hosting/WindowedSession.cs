@@ -7,23 +7,16 @@ namespace Runner.Desktop.Hosting;
 /// A world with a window, a renderer and the desktop's devices, ready to run frame by frame: the
 /// player's loop and the benchmark drive it the same way.
 /// </summary>
-internal sealed class WindowedSession : IDisposable
+internal sealed class WindowedSession(GameWindow window, SceneRenderer renderer, World world) : IDisposable
 {
     /// <summary>Longest frame time handed to the world, so a stall (a dragged window) is not one huge step.</summary>
     public const float MaxFrameTime = 0.1f;
 
-    private WindowedSession(GameWindow window, SceneRenderer renderer, World world)
-    {
-        Window = window;
-        Renderer = renderer;
-        World = world;
-    }
+    public GameWindow Window { get; } = window;
 
-    public GameWindow Window { get; }
+    public SceneRenderer Renderer { get; } = renderer;
 
-    public SceneRenderer Renderer { get; }
-
-    public World World { get; }
+    public World World { get; } = world;
 
     /// <summary>Opens the window and builds the scene with <paramref name="build"/>; call only when a display was found.</summary>
     public static WindowedSession Open(PlayerOptions options, PlayerServices services, Action<World> build, int seed = 1)

@@ -19,11 +19,7 @@ internal static class CanvasKit
     public static RectTransform Place(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var rect = world.CreateObject(name, parent).AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = pivot ?? Centre;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
+        rect.Pin(anchor, position, size, pivot ?? Centre);
         return rect;
     }
 

@@ -126,13 +126,9 @@ public sealed class Dropdown : Selectable
         dismiss.GamepadShortcut = GamepadButton.B;
 
         var panel = World.CreateObject("Panel", _list.Transform);
-        var panelRect = panel.AddComponent<RectTransform>();
-        panelRect.AnchorMin = Vector2.Zero;
-        panelRect.AnchorMax = Vector2.Zero;
         var below = rect.YMin - height >= 0f;
-        panelRect.Pivot = below ? new Vector2(0f, 1f) : Vector2.Zero;
-        panelRect.SizeDelta = new Vector2(rect.Width, height);
-        panelRect.AnchoredPosition = new Vector2(rect.XMin, below ? rect.YMin : rect.YMax);
+        panel.AddComponent<RectTransform>().Pin(Vector2.Zero, new Vector2(rect.XMin, below ? rect.YMin : rect.YMax),
+            new Vector2(rect.Width, height), below ? new Vector2(0f, 1f) : Vector2.Zero);
         panel.AddComponent<UiImage>().Color = ListColor;
 
         for (var i = 0; i < Options.Count; i++)

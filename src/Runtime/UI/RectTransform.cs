@@ -137,6 +137,19 @@ public sealed class RectTransform : Component
     /// <summary>Sets the size, keeping the anchors: <see cref="SizeDelta"/> becomes what the anchors' span leaves.</summary>
     public void SetSize(Vector2 size) => SizeDelta = size - (UiLayout.ParentSize(Object) * (_anchorMax - _anchorMin));
 
+    /// <summary>
+    /// Pins both anchors to one point of the parent (<paramref name="anchor"/>, as a fraction of its size):
+    /// the rect is <paramref name="size"/> big, its <paramref name="pivot"/> at <paramref name="position"/> from that point.
+    /// </summary>
+    public void Pin(Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = pivot;
+        SizeDelta = size;
+        AnchoredPosition = position;
+    }
+
     /// <summary>Fills the parent exactly: anchors at its corners, no size difference, no offset.</summary>
     public void StretchToParent()
     {
