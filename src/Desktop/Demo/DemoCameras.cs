@@ -77,23 +77,12 @@ internal static class DemoCameras
     private static SceneObject BuildWalker(World world)
     {
         var walker = world.CreateObject("Walker");
-        Part(world, walker, "Body", Runner.Runtime.Mesh.Capsule, new Vector3(0f, 0.75f, 0f), new Vector3(0.6f, 0.75f, 0.6f), new Color(0.95f, 0.45f, 0.2f));
-        Part(world, walker, "Head", Runner.Runtime.Mesh.Sphere, new Vector3(0f, 1.75f, 0f), new Vector3(0.5f), new Color(0.98f, 0.82f, 0.65f));
-        Part(world, walker, "Nose", Runner.Runtime.Mesh.Cube, new Vector3(0f, 1.75f, 0.28f), new Vector3(0.12f), new Color(0.9f, 0.3f, 0.3f));
+        DemoScene.Solid(world, "Body", Runner.Runtime.Mesh.Capsule, new Vector3(0f, 0.75f, 0f), new Vector3(0.6f, 0.75f, 0.6f), new Color(0.95f, 0.45f, 0.2f), shadow: true, parent: walker.Transform);
+        DemoScene.Solid(world, "Head", Runner.Runtime.Mesh.Sphere, new Vector3(0f, 1.75f, 0f), new Vector3(0.5f), new Color(0.98f, 0.82f, 0.65f), shadow: true, parent: walker.Transform);
+        DemoScene.Solid(world, "Nose", Runner.Runtime.Mesh.Cube, new Vector3(0f, 1.75f, 0.28f), new Vector3(0.12f), new Color(0.9f, 0.3f, 0.3f), shadow: true, parent: walker.Transform);
         world.CreateObject("Cam Target", walker.Transform).Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
         walker.AddComponent<Patrol>();
         return walker;
-    }
-
-    private static void Part(World world, SceneObject parent, string name, Runner.Runtime.Mesh mesh, Vector3 position, Vector3 scale, Color color)
-    {
-        var part = world.CreateObject(name, parent.Transform);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = scale;
-        part.AddComponent<MeshFilter>().Mesh = mesh;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = new Material(color, name);
-        renderer.CastShadow = true;
     }
 }
 

@@ -198,10 +198,11 @@ public static class DemoScene
         cycler.Percent = percent;
     }
 
-    private static SceneObject Solid(World world, string name, Runner.Runtime.Mesh mesh, Vector3 position, Vector3 scale, Color color, bool shadow = false)
+    /// <summary>A lit mesh object of one colour; <paramref name="position"/> is in <paramref name="parent"/>'s space when one is given.</summary>
+    internal static SceneObject Solid(World world, string name, Runner.Runtime.Mesh mesh, Vector3 position, Vector3 scale, Color color, bool shadow = false, Transform? parent = null)
     {
-        var obj = world.CreateObject(name);
-        obj.Transform.Position = position;
+        var obj = world.CreateObject(name, parent);
+        obj.Transform.LocalPosition = position;
         obj.Transform.LocalScale = scale;
         obj.AddComponent<MeshFilter>().Mesh = mesh;
         var renderer = obj.AddComponent<MeshRenderer>();
