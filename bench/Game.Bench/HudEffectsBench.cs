@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Runner.Runtime;
 
 namespace Runner.Game.Bench;

@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>How the player was started: what the game itself needs to know of the command line.</summary>

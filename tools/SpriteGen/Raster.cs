@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Tools.SpriteGen;
 
 /// <summary>A straight-alpha colour with channels from 0 to 1.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Tools.SpriteGen;
 
 /// <summary>One picture of the resource folder: its path without extension and how to paint it.</summary>

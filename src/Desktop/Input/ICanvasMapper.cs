@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Desktop;
 
 /// <summary>Turns window pixels (origin top-left) into canvas pixels (1080 x 1920, origin bottom-left); the window implements it.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Runner.Runtime;
 using RuntimeCamera = Runner.Runtime.Camera;

@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Back-end for the social-network app-events service: app events with an optional value to sum.</summary>

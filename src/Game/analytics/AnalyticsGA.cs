@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Back-end for the progression analytics service: progression, error and design events.</summary>

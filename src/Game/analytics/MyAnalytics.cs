@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Forwards level events to the analytics back-ends switched on in the scene, in list order.</summary>

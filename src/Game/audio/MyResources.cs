@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>The sound and music bank; effects are named by <see cref="Sounds"/>.</summary>

@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
-using Runner.Runtime;
 
 namespace Runner.Game;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Holds a camera offset preset. For scenes that hold view presets on objects; the game's scene does not use it.</summary>

@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Holds a camera offset preset and copies it to the camera after a delay. For sample scenes that switch the view; the game's scene does not use it.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Glides after its target at the offset it had at the first frame, but never leaves its box; it always looks at the target.</summary>

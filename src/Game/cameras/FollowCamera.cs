@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>A dead-zone follow: the camera stays put until the target strays 2 units sideways, 8 up or 30 ahead, inside fixed limits.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Stays where it is and turns to look at its target.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Orbits with its target's heading at the offset it had at the first frame; moving the mouse sideways turns the target.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Base of the auxiliary cameras: a saved placement, and a jump to a random spot above the track.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>The main camera: follows a target at a smoothed yaw, height and distance.</summary>

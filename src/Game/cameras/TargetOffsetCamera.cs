@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Base of the cameras that keep to a target by the offset it had from them at the first frame.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>What the boss and the earlier boss do alike: the camera, the body and the animation state.</summary>

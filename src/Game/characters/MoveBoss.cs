@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>The boss at the end of the track, knocked out along the result steps.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>The earlier boss, moved by physics. Levels use MoveBoss; this one stays so a level file can still place the physics boss.</summary>

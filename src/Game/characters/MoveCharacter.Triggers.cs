@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>The player character: what its contacts do, and the power economy of a run.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Installs the mouse cursor picture, drawn by the game itself (a software cursor).</summary>

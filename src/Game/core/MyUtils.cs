@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>The game's toolbox: scene-graph helpers here, colours, logging and files in the other half.</summary>

@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Searches for a named descendant of a transform; the parent itself is never compared.</summary>

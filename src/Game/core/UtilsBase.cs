@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Base of components with switchable, time-stamped logging. No component of the game derives from it yet; it stays as the base for ones with switchable debug lines.</summary>

@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>A cool-down over a list of buttons with a radial fill on each. The boost panel has no cool-down yet; it stays for one.</summary>

@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Holds a list of boost timers. No flow uses boost timers yet; it stays with BoostMgr for a cool-down panel.</summary>

@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>A radial fill that runs down over the length of the tap-fast phase.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Holds its object at one fixed world rotation. No flow adds one: it stays for level files to place on a piece that must not turn.</summary>

@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>The tutorial hand that sweeps sideways until the first touch.</summary>

@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Starts and stops a character's effect lists as one; an empty slot in a list is passed over.</summary>

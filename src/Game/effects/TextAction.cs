@@ -1,5 +1,4 @@
 using System.Collections;
-using Runner.Runtime;
 
 namespace Runner.Game;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Spawns floating texts over the screen position of a world point; a text that has risen waits, switched off, to be shown again.</summary>

@@ -1,5 +1,4 @@
 using System.Text;
-using Runner.Runtime;
 
 namespace Runner.Game;
 

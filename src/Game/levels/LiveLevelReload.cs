@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Text;
-using Runner.Runtime;
 
 namespace Runner.Game;
 

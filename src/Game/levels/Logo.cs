@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Keeps the start-up splash on screen until the first level is live, then switches the splash off.</summary>

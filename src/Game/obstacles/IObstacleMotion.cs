@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Game;
 
 /// <summary>Where a moving obstacle stands in its parent's space, and whether it can be touched there.</summary>

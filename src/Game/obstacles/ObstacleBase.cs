@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Text.Json;
-using Runner.Runtime;
 
 namespace Runner.Game;
 

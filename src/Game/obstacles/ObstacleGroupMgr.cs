@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>A holder of obstacle groups: one heading of the tuning menu, its groups the rows beneath.</summary>

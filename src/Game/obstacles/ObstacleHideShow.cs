@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Blinks: its collider and its renderer go off and on again every few seconds.</summary>

@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>One group of a level's obstacles of one kind, with the markers that show their paths or zones.</summary>

@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>One row of the tuning menu: switches, visual aids and cycle duration of one obstacle group.</summary>

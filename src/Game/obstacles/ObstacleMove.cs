@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Moves from where it stands by an offset and back, for ever, by one yo-yo tween.</summary>

@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>An obstacle that drifts back and forth and spins at the same time.</summary>

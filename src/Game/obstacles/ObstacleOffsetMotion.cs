@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>A yo-yo tween between a vector the object has when it starts and that vector plus a fixed amount.</summary>

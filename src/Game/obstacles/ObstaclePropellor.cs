@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Game;
 
 /// <summary>Spins about its own up axis at a steady rate, from the first frame on.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Game;
 
 /// <summary>Turns about an axis of its own, one full turn per cycle duration, which the obstacle groups retime.</summary>

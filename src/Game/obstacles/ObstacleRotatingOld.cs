@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Game;
 
 /// <summary>Turns about an axis of its own at a steady number of degrees per second.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Grows from its scale by an amount and shrinks back, for ever, by one yo-yo tween.</summary>

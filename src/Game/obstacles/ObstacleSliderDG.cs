@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Slides along its own right direction between a left and a right end, for ever, from the first frame.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>A pendulum or barrier that turns between two orientations, pausing at each.</summary>

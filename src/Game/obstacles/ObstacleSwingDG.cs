@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Turns from its orientation to a set one by the shortest way and back, for ever, by one yo-yo tween.</summary>

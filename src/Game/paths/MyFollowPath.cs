@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Moves its object along a <see cref="MovementPath"/>, heading for one waypoint at a time.</summary>

@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>A trigger that starts a path follower when the runner passes it, and stops it the next time.</summary>

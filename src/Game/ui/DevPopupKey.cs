@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>A developer key that opens a popup and closes it again; it answers only in the developer mode.</summary>

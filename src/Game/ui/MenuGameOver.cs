@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>The game-over popup. A failed run costs a life; with no life left, its retry waits for the next one and shows the countdown.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Runner.Runtime;
 
 namespace Runner.Game;
 

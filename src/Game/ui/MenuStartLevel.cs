@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Start-of-level menu with a shop button. The scene's start popup is MenuStartRun and the boost panel is the shop; this menu stays for a start screen with a shop button.</summary>

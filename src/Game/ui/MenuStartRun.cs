@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Shows what starts the run until the player does it, then hides itself.</summary>

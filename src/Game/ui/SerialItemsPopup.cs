@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>A popup whose items pop in one after another. No popup of the game uses it yet; it stays as a popup kind for lists that pop in.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>A side panel that slides in and out, with a "&lt;&lt;" / "&gt;&gt;" label on its button. No screen of the game has a side panel yet; it stays as a popup kind for one.</summary>

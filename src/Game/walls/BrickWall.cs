@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.Numerics;
 using Runner.Game.DWG;
-using Runner.Runtime;
 
 namespace Runner.Game;
 

@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Switches its object's collider on at the first frame, then removes itself. No flow or level adds one; it stays for pieces whose collider must wait for their first frame.</summary>

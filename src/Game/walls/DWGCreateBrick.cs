@@ -1,6 +1,3 @@
-using System.Numerics;
-using Runner.Runtime;
-
 namespace Runner.Game.DWG;
 
 /// <summary>Builds box-shaped brick meshes: each face has its own four vertices, so its own normal and texture.</summary>

@@ -1,5 +1,3 @@
-using Runner.Runtime;
-
 namespace Runner.Game;
 
 /// <summary>Breaks walls: the first brick of a wall it runs into blows every destructible piece around it loose.</summary>

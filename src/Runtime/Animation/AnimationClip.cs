@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Runtime;
 
 /// <summary>Which local value of a transform a track drives.</summary>

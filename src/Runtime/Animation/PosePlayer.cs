@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Runtime;
 
 /// <summary>A clip's tracks resolved to the targets of one player: index into the player's targets, or -1.</summary>

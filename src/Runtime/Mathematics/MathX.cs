@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Runtime;
 
 /// <summary>The maths the game names: angles in degrees, the Euler convention, interpolation and damping.</summary>

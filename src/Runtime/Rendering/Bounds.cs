@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Runtime;
 
 /// <summary>An axis-aligned box given by its centre and half-size (extents).</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Runtime;
 
 /// <summary>What a camera does with the picture before drawing.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Runtime;
 
 /// <summary>A half-line from <see cref="Origin"/> along the unit vector <see cref="Direction"/>.</summary>

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Drawing;
-using System.Numerics;
 
 namespace Runner.Runtime;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Runtime;
 
 /// <summary>Shorthands that start tweens on a transform through its world's <see cref="TweenSystem"/>.</summary>

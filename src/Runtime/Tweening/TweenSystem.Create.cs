@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Runtime;
 
 // Making tweens and sequences: each takes a pooled slot and starts in the next frame.

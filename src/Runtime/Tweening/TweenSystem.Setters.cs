@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Runtime;
 
 // What the handles set on a tween or sequence before (or while) it runs; a stale handle sets nothing.

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Runtime;
 
 // Stepping: tweens and sequences advance their clocks here and write their values.
@@ -361,7 +359,6 @@ public sealed partial class TweenSystem
         if (callback is not null)
             _world.Log.Guard(callback);
     }
-
 
     /// <summary>
     /// Where a tween stands <paramref name="time"/> seconds after its delay, as eased progress: 0 at its start value,

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Runtime;
 
 /// <summary>Measures text as it will be drawn; the desktop supplies one that knows its fonts.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Runner.Desktop.Tests.Support;
 using Runner.Runtime;
 using RuntimeCamera = Runner.Runtime.Camera;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Runner.Desktop.Rendering;
 using Runner.Desktop.Tests.Support;
 using Runner.Runtime;

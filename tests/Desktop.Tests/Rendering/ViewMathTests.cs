@@ -1,4 +1,3 @@
-using System.Numerics;
 using Runner.Desktop.Rendering;
 
 namespace Runner.Desktop.Tests.Rendering;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Runner.Runtime;
 
 namespace Runner.Game.Tests.characters;

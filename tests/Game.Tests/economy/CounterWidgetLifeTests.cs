@@ -1,4 +1,3 @@
-using System.Numerics;
 using Runner.Game.Tests.ui;
 using Runner.Runtime;
 using Sounds = Runner.Game.MyResources.Sounds;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Runner.Runtime;
 using static Runner.Game.Tests.obstacles.MotionFixture;
 

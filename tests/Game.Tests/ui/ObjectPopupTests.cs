@@ -1,4 +1,3 @@
-using System.Numerics;
 using Runner.Runtime;
 using Sounds = Runner.Game.MyResources.Sounds;
 

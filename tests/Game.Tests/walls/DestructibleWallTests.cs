@@ -1,4 +1,3 @@
-using System.Numerics;
 using Runner.Game.DWG;
 using Runner.Runtime;
 

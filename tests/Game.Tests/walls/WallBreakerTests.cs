@@ -1,4 +1,3 @@
-using System.Numerics;
 using Runner.Game.Tests.levels;
 using Runner.Runtime;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Runtime.Tests.Animation;
 
 public sealed class AnimationTrackTests

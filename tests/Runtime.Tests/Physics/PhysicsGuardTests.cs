@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Runtime.Tests.Physics;
 
 /// <summary>Shapes and bodies of absurd size or place stay out of the simulation, with one line each; the rest simulates on.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using static Runner.Runtime.Tests.Physics.PhysicsScene;
 
 namespace Runner.Runtime.Tests.Physics;

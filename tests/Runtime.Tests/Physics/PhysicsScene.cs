@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Runtime.Tests.Physics;
 
 /// <summary>Small builders for physics fixtures: one fixed step per frame, so frames and steps line up.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Runtime.Tests.Rendering;
 
 public sealed class MeshTests

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Runner.Runtime.Tests.Resources;
 using Runner.Runtime.Tests.Templates;
 

@@ -1,5 +1,4 @@
 using System.Drawing;
-using System.Numerics;
 using System.Text;
 
 namespace Runner.Runtime.Tests.Resources;

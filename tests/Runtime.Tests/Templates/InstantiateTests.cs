@@ -1,4 +1,3 @@
-using System.Numerics;
 using Runner.Runtime.Tests.Resources;
 
 namespace Runner.Runtime.Tests.Templates;

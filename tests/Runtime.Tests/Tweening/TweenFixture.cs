@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Runtime.Tests.Tweening;
 
 /// <summary>A headless world stepped in eighths of a second, which float time sums exactly.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using static Runner.Runtime.Tests.Tweening.TweenFixture;
 
 namespace Runner.Runtime.Tests.Tweening;

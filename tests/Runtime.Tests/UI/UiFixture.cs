@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Runner.Runtime.Tests.UI;
 
 /// <summary>A headless world with one root canvas, and helpers that place boxes in canvas pixels.</summary>
