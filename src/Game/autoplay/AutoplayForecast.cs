@@ -19,6 +19,7 @@ internal sealed class AutoplayForecast
     private readonly List<Motion> m_Motions = new(32);
     private readonly List<MovingPiece> m_Pieces = new(64);
     private readonly List<Link> m_Links = new(128);
+    private readonly Separator[] m_Separators = new Separator[12];
     private ObstaclePose[] m_Poses = [];
     private int m_iFrames;
 
@@ -75,7 +76,12 @@ internal sealed class AutoplayForecast
             var z = motion.m_Behaviour.Transform.Position.Z;
             motion.m_bForecast = motion.m_Behaviour.IsActiveAndEnabled && z > near && z < far;
             if (motion.m_bForecast)
-                motion.m_Motion.Forecast(runner.m_fFrameTime, m_Poses.AsSpan(i * AutoplaySteering.sm_iMaxFrames, m_iFrames));
+            {
+                var poses = m_Poses.AsSpan(i * AutoplaySteering.sm_iMaxFrames, m_iFrames);
+                motion.m_Motion.Forecast(runner.m_fFrameTime, poses);
+                (motion.m_fMostScale, motion.m_fMostOffset) = Most(poses);
+            }
+
             m_Motions[i] = motion;
         }
 
@@ -125,29 +131,85 @@ internal sealed class AutoplayForecast
     private void Block(AutoplaySteering table, in MovingPiece piece, in AutoplayRunner runner, float forward, float weight)
     {
         var collider = piece.m_Piece.m_Collider;
-        var top = m_Links[piece.m_iFirstLink + piece.m_iLinkCount - 1].m_Transform;
-        var above = top.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+        var top = m_Links[piece.m_iFirstLink + piece.m_iLinkCount - 1];
+        var above = top.m_Transform.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
         var half = runner.m_HalfSize + new Vector3(sm_fSideMargin, sm_fHeightMargin, sm_fDepthMargin);
+        var reach = Reach(piece, collider, above);
         for (var t = 1; t <= m_iFrames; t++)
         {
             if (piece.m_Blink ? !m_Poses[PoseIndex(m_Links[piece.m_iFirstLink].m_iMotion, t)].m_bSolid : !collider.Enabled)
                 continue;
-            var shape = Shape(collider, WorldAt(piece, t, above));
             var runnerZ = runner.m_Position.Z + (t * forward);
+            // Most frames the runner is nowhere near the piece along the track: its pivot tells, without the piece's matrix.
+            if (MathF.Abs(Vector3.Transform(m_Poses[PoseIndex(top.m_iMotion, t)].m_Position, above).Z - runnerZ) > reach + half.Z)
+                continue;
+            var shape = Shape(collider, WorldAt(piece, t, above));
             if (MathF.Abs(shape.m_Centre.Z - runnerZ) > shape.m_Extent.Z + half.Z)
                 continue;
             var feet = table.Height(t);
             var centre = new Vector3(0f, feet + runner.m_HalfSize.Y, runnerZ);
+            if (MathF.Abs(shape.m_Centre.Y - centre.Y) > half.Y + shape.m_Extent.Y)
+                continue;
+            var axes = Separators(half, shape);
             for (var i = 0; i < table.Lanes; i++)
             {
                 centre.X = table.Lane(i);
-                if (Overlaps(centre, half, shape))
+                var d = shape.m_Centre - centre;
+                if (MathF.Abs(d.X) <= half.X + shape.m_Extent.X && !Apart(d, axes))
                     table.Add(t, i, weight);
             }
         }
     }
 
     private int PoseIndex(int motion, int frame) => (motion * AutoplaySteering.sm_iMaxFrames) + frame - 1;
+
+    // The largest scale factor and the furthest position of a motion's object over its forecast.
+    private static (float Scale, float Offset) Most(ReadOnlySpan<ObstaclePose> poses)
+    {
+        var scale = 0f;
+        var offset = 0f;
+        foreach (var pose in poses)
+        {
+            scale = MathF.Max(scale, Largest(pose.m_Scale));
+            offset = MathF.Max(offset, pose.m_Position.Length());
+        }
+
+        return (scale, offset);
+    }
+
+    private static float Largest(Vector3 v)
+    {
+        var a = Vector3.Abs(v);
+        return MathF.Max(a.X, MathF.Max(a.Y, a.Z));
+    }
+
+    /// <summary>
+    /// A bound, in world units, on how far any point of the trigger's box can be from its topmost motion's
+    /// position over the forecast: each link scales what lies below it by at most its largest factor and
+    /// adds its offset; the matrix above the motions stretches by at most its Frobenius norm. A margin
+    /// covers rounding, so the bound never cuts a frame the exact test would keep.
+    /// </summary>
+    private float Reach(in MovingPiece piece, Collider collider, Matrix4x4 above)
+    {
+        var (centre, size) = Box(collider);
+        var reach = centre.Length() + (Vector3.Abs(size) * 0.5f).Length();
+        for (var l = 0; l < piece.m_iLinkCount; l++)
+        {
+            var link = m_Links[piece.m_iFirstLink + l];
+            var (scale, offset) = link.m_iMotion >= 0
+                ? (m_Motions[link.m_iMotion].m_fMostScale, m_Motions[link.m_iMotion].m_fMostOffset)
+                : (Largest(link.m_Transform.LocalScale), link.m_Transform.LocalPosition.Length());
+            reach *= scale;
+            // The topmost motion's own position is the pivot the bound is measured from.
+            if (l < piece.m_iLinkCount - 1)
+                reach += offset;
+        }
+
+        var stretch = MathF.Sqrt((above.M11 * above.M11) + (above.M12 * above.M12) + (above.M13 * above.M13)
+            + (above.M21 * above.M21) + (above.M22 * above.M22) + (above.M23 * above.M23)
+            + (above.M31 * above.M31) + (above.M32 * above.M32) + (above.M33 * above.M33));
+        return (reach * stretch * 1.001f) + 0.05f;
+    }
 
     // The trigger's object-to-world matrix at frame t: each moving link at its forecast pose, the rest as they are.
     private Matrix4x4 WorldAt(in MovingPiece piece, int t, Matrix4x4 above)
@@ -156,7 +218,6 @@ internal sealed class AutoplayForecast
         for (var l = 0; l < piece.m_iLinkCount; l++)
         {
             var link = m_Links[piece.m_iFirstLink + l];
-            var transform = link.m_Transform;
             Matrix4x4 local;
             if (link.m_iMotion >= 0)
             {
@@ -165,6 +226,7 @@ internal sealed class AutoplayForecast
             }
             else
             {
+                var transform = link.m_Transform;
                 local = Matrix4x4.CreateScale(transform.LocalScale) * Matrix4x4.CreateFromQuaternion(transform.LocalRotation) * Matrix4x4.CreateTranslation(transform.LocalPosition);
             }
 
@@ -177,13 +239,7 @@ internal sealed class AutoplayForecast
     // A box collider as an oriented box; a sphere or a capsule as the box around it.
     private static OrientedBox Shape(Collider collider, Matrix4x4 world)
     {
-        var (centre, size) = collider switch
-        {
-            BoxCollider box => (box.Center, box.Size),
-            SphereCollider sphere => (sphere.Center, new Vector3(2f * sphere.Radius)),
-            CapsuleCollider capsule => (capsule.Center, CapsuleSize(capsule)),
-            _ => (collider.Center, Vector3.One),
-        };
+        var (centre, size) = Box(collider);
         var half = Vector3.Abs(size) * 0.5f;
         var shape = new OrientedBox
         {
@@ -195,6 +251,14 @@ internal sealed class AutoplayForecast
         shape.m_Extent = Vector3.Abs(shape.m_AxisX) + Vector3.Abs(shape.m_AxisY) + Vector3.Abs(shape.m_AxisZ);
         return shape;
     }
+
+    private static (Vector3 Centre, Vector3 Size) Box(Collider collider) => collider switch
+    {
+        BoxCollider box => (box.Center, box.Size),
+        SphereCollider sphere => (sphere.Center, new Vector3(2f * sphere.Radius)),
+        CapsuleCollider capsule => (capsule.Center, CapsuleSize(capsule)),
+        _ => (collider.Center, Vector3.One),
+    };
 
     private static Vector3 CapsuleSize(CapsuleCollider capsule)
     {
@@ -208,33 +272,51 @@ internal sealed class AutoplayForecast
         };
     }
 
-    // Separating axes of an axis-aligned box and an oriented one: the world's three, the box's three and their crosses.
-    private static bool Overlaps(Vector3 centre, Vector3 half, in OrientedBox box)
+    // Separating axes of an axis-aligned box and an oriented one, past the world's three: the box's three
+    // and their crosses with the world's. Only the offset between the boxes differs from lane to lane, so
+    // each axis is kept with the reach of both boxes along it.
+    private Span<Separator> Separators(Vector3 half, in OrientedBox box)
     {
-        var d = box.m_Centre - centre;
-        if (MathF.Abs(d.X) > half.X + box.m_Extent.X || MathF.Abs(d.Y) > half.Y + box.m_Extent.Y || MathF.Abs(d.Z) > half.Z + box.m_Extent.Z)
-            return false;
-        if (Apart(d, half, box, box.m_AxisX) || Apart(d, half, box, box.m_AxisY) || Apart(d, half, box, box.m_AxisZ))
-            return false;
+        var count = 0;
+        Add(ref count, half, box, box.m_AxisX);
+        Add(ref count, half, box, box.m_AxisY);
+        Add(ref count, half, box, box.m_AxisZ);
         for (var w = 0; w < 3; w++)
         {
             var world = w == 0 ? Vector3.UnitX : w == 1 ? Vector3.UnitY : Vector3.UnitZ;
-            if (Apart(d, half, box, Vector3.Cross(world, box.m_AxisX)) || Apart(d, half, box, Vector3.Cross(world, box.m_AxisY))
-                || Apart(d, half, box, Vector3.Cross(world, box.m_AxisZ)))
-                return false;
+            Add(ref count, half, box, Vector3.Cross(world, box.m_AxisX));
+            Add(ref count, half, box, Vector3.Cross(world, box.m_AxisY));
+            Add(ref count, half, box, Vector3.Cross(world, box.m_AxisZ));
         }
 
-        return true;
+        return m_Separators.AsSpan(0, count);
     }
 
-    private static bool Apart(Vector3 d, Vector3 half, in OrientedBox box, Vector3 axis)
+    private void Add(ref int count, Vector3 half, in OrientedBox box, Vector3 axis)
     {
         if (axis.LengthSquared() < 1e-10f)
-            return false;
+            return;
         var a = Vector3.Abs(axis);
         var runner = (half.X * a.X) + (half.Y * a.Y) + (half.Z * a.Z);
         var shape = MathF.Abs(Vector3.Dot(box.m_AxisX, axis)) + MathF.Abs(Vector3.Dot(box.m_AxisY, axis)) + MathF.Abs(Vector3.Dot(box.m_AxisZ, axis));
-        return MathF.Abs(Vector3.Dot(d, axis)) > runner + shape;
+        m_Separators[count++] = new Separator { m_Axis = axis, m_fReach = runner + shape };
+    }
+
+    private static bool Apart(Vector3 d, ReadOnlySpan<Separator> axes)
+    {
+        foreach (var axis in axes)
+        {
+            if (MathF.Abs(Vector3.Dot(d, axis.m_Axis)) > axis.m_fReach)
+                return true;
+        }
+
+        return false;
+    }
+
+    private struct Separator
+    {
+        public Vector3 m_Axis;
+        public float m_fReach;
     }
 
     private struct Motion
@@ -242,6 +324,10 @@ internal sealed class AutoplayForecast
         public IObstacleMotion m_Motion;
         public Behaviour m_Behaviour;
         public bool m_bForecast;
+
+        /// <summary>The largest scale factor and the furthest position over this frame's forecast.</summary>
+        public float m_fMostScale;
+        public float m_fMostOffset;
     }
 
     /// <summary>One transform between a moving trigger and the topmost motion that carries it.</summary>
