@@ -76,6 +76,9 @@ public sealed partial class PhysicsWorld(World world)
         }
     }
 
+    /// <summary>Slots of the simulation's candidate-pair table (0 before anything simulates).</summary>
+    internal int PairSlots => _world?.DynamicTree.HashSetInfo.TotalSize ?? 0;
+
     /// <summary>Rigid bodies the simulation has not put to rest.</summary>
     public int AwakeBodyCount
     {
@@ -225,6 +228,7 @@ public sealed partial class PhysicsWorld(World world)
                 Gravity = _gravity,
             };
             _world.BroadPhaseFilter = new PairFilter(this);
+            PairTable.Fit(_world.DynamicTree);
         }
 
         return _world;
