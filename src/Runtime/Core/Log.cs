@@ -23,11 +23,16 @@ public interface ILogSink
     void Write(LogLevel level, string message);
 }
 
-/// <summary>The engine log: plain, warning, error and exception lines fanned out to its sinks.</summary>
+/// <summary>
+/// The engine log: plain, warning, error and exception lines fanned out to its sinks. Lines may come
+/// from several threads at once (the player builds its scene while the window opens): each line is
+/// counted and handed to every sink whole, one line at a time, so sinks need no locking of their own.
+/// </summary>
 public sealed class Log
 {
     private readonly List<ILogSink> _sinks = [];
     private readonly HashSet<ILogSink> _failedSinks = new(ReferenceEqualityComparer.Instance);
+    private readonly Lock _lock = new();
 
     /// <summary>Number of error lines written so far.</summary>
     public int ErrorCount { get; private set; }
@@ -45,10 +50,18 @@ public sealed class Log
     public Log(params ILogSink[] sinks) => _sinks.AddRange(sinks);
 
     /// <summary>Adds a sink; it receives the lines written from now on.</summary>
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (_lock)
+            _sinks.Add(sink);
+    }
 
     /// <summary>Removes a sink.</summary>
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_lock)
+            _sinks.Remove(sink);
+    }
 
     /// <summary>Writes a plain line.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -110,6 +123,12 @@ public sealed class Log
     {
         if (level != LogLevel.Exception)
             message = LogText.Line(message);
+        lock (_lock)
+            WriteLocked(level, message);
+    }
+
+    private void WriteLocked(LogLevel level, string message)
+    {
         switch (level)
         {
             case LogLevel.Warning: WarningCount++; break;

@@ -41,6 +41,38 @@ public sealed class LogSinkTests
     }
 
     [Fact]
+    public void Log_FromSeveralThreadsAtOnce_KeepsEveryLineWholeAndCounted()
+    {
+        // The player writes from its scene-building thread while the window opens on the main one.
+        using var folder = new TempFolder();
+        var memory = new MemoryLogSink();
+        var output = new StringWriter { NewLine = "\n" };
+        var file = new FileLogSink(Path.Combine(folder.Path, "threads.log"), new ManualCalendarClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
+        var log = new Log(memory, new ConsoleLogSink(output, output));
+        using (file)
+        {
+            log.AddSink(file);
+            Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, thread =>
+            {
+                for (var i = 0; i < 500; i++)
+                {
+                    if (i % 2 == 0)
+                        log.Warning($"thread {thread} line {i}");
+                    else
+                        log.Info($"thread {thread} line {i}");
+                }
+            });
+        }
+
+        Assert.Equal(4000, memory.Lines.Count);
+        Assert.Equal(2000, log.WarningCount);
+        var expected = Enumerable.Range(0, 8).SelectMany(t => Enumerable.Range(0, 500).Select(i => $"thread {t} line {i}")).Order(StringComparer.Ordinal);
+        Assert.Equal(expected, memory.Lines.Select(l => l.Message).Order(StringComparer.Ordinal));
+        Assert.Equal(expected, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Replace("warning: ", "", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
+        Assert.Equal(expected, File.ReadAllLines(Path.Combine(folder.Path, "threads.log")).Select(l => l[(l.IndexOf(' ', StringComparison.Ordinal) + 1)..].Replace("warning: ", "", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void MemorySink_KeepsLinesByLevel()
     {
         var sink = new MemoryLogSink();
