@@ -36,6 +36,9 @@ internal static class SceneChoice
     /// <summary>The run is over: false when something it had to write (the report) could not be written, or nothing could be played.</summary>
     public static bool End(SceneParts? scene) => scene is null || MainScene.EndRun(scene);
 
+    /// <summary>True once the game has built its first level; never for the showcase.</summary>
+    public static bool LevelBuilt(PlayerOptions options) => !options.Demo && Global.sm_bLevelLive;
+
     /// <summary>True once the loop should stop after the frame just run.</summary>
     public static bool IsOver(World world, PlayerOptions options, long framesRun)
     {

@@ -23,6 +23,7 @@ internal static class WindowedPlayer
             return Program.Fail(error!);
         if (replay.Notice is { } notice)
             services.Log.Warning(notice);
+        JitProfile.Start(services.Application.DataFolder);
 
         SceneParts? scene = null;
         using var session = WindowedSession.Open(options, services, world =>
@@ -30,6 +31,7 @@ internal static class WindowedPlayer
             replay.Attach(world);
             scene = SceneChoice.Build(world, options, replay.Saver(services.Log));
         }, replay.Seed(1));
+        var startup = new StartupTimes(services.Log);
         long frames = 0;
         while (!session.Window.CloseRequested && !SceneChoice.IsOver(session.World, options, frames) && !replay.Over)
         {
@@ -38,6 +40,7 @@ internal static class WindowedPlayer
             if (!replay.TryBeginFrame(ref frameTime))
                 break;
             session.RunFrame(frameTime);
+            startup.FrameShown(SceneChoice.LevelBuilt(options));
             frames++;
         }
 

@@ -18,24 +18,45 @@ internal sealed class WindowedSession(GameWindow window, SceneRenderer renderer,
 
     public World World { get; } = world;
 
-    /// <summary>Opens the window and builds the scene with <paramref name="build"/>; call only when a display was found.</summary>
+    /// <summary>
+    /// Opens the window and builds the scene with <paramref name="build"/>; call only when a display
+    /// was found. The scene is built on another thread while this one opens the window and makes the
+    /// renderer (the GL context is this thread's), so <paramref name="build"/> must not draw, and the
+    /// world gets its renderer once both are done.
+    /// </summary>
     public static WindowedSession Open(PlayerOptions options, PlayerServices services, Action<World> build, int seed = 1)
     {
-        // The font's glyphs are made on other threads while the window opens.
-        var font = PendingFont.Start(options.FontPath, services.Log);
-        var window = GameWindow.Open(options.WindowSize, options.Fullscreen);
-        var renderer = new SceneRenderer(services.Log, font);
-        services.Haptics.Pulsed += renderer.Shake.Pulse;
+        // Probing the sound device switches raylib's own log off and on: done before any other thread calls raylib.
         var audio = DesktopAudio.Create(services.Log, options.Mute);
+        // The font is found and its glyphs made on other threads while the window opens.
+        var font = PendingFont.Start(options.FontPath, services.Log);
+        var window = new GameWindow(options.WindowSize);
         // While the bot plays it scripts the input, so the devices stay out of its way.
         IInputSource input = options.Autoplay ? new ScriptedInput() : new RaylibInputSource(window);
-        var world = new World(services.WorldOptions(audio, input, seed))
+        var building = Task.Run(() =>
         {
-            Renderer = renderer,
-        };
+            var world = new World(services.WorldOptions(audio, input, seed));
+            build(world);
+            return world;
+        });
+        SceneRenderer renderer;
+        try
+        {
+            window.Show(options.Fullscreen);
+            renderer = new SceneRenderer(services.Log, font);
+        }
+        catch
+        {
+            // The build is let finish first, so that nothing writes to the log or the data folder behind the error.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            throw;
+        }
+
+        var world = building.GetAwaiter().GetResult();
+        world.Renderer = renderer;
         world.Ui.TextMeasurer = renderer.TextMeasurer;
         world.Rendering.ViewShaken += renderer.Shake.Pulse;
-        build(world);
+        services.Haptics.Pulsed += renderer.Shake.Pulse;
         return new WindowedSession(window, renderer, world);
     }
 

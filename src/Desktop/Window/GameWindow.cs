@@ -14,10 +14,11 @@ internal sealed class GameWindow : ICanvasMapper, IDisposable
     private WindowSize _windowedSize;
     private bool _systemCursorVisible = true;
 
-    private GameWindow(WindowSize size)
+    /// <summary>The window to be: nothing native is made until <see cref="Show"/>; until then the letterbox fits the size asked for.</summary>
+    public GameWindow(WindowSize size)
     {
         _windowedSize = size;
-        Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Letterbox = Letterbox.Fit(size.Width, size.Height);
     }
 
     /// <summary>The canvas's place in the window as of the last <see cref="BeginFrame"/>.</summary>
@@ -25,24 +26,35 @@ internal sealed class GameWindow : ICanvasMapper, IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Opens the window; call only once <see cref="DisplayCheck.Problem()"/> found none: raylib cannot fail gracefully.</summary>
+    /// <summary>Makes and opens a window at once; see <see cref="Show"/>.</summary>
     public static GameWindow Open(WindowSize size, bool fullscreen, bool hidden = false)
+    {
+        var window = new GameWindow(size);
+        window.Show(fullscreen, hidden);
+        return window;
+    }
+
+    /// <summary>
+    /// Opens the native window and its GL context on the calling thread, which must then be the one
+    /// that draws; call once, and only once <see cref="DisplayCheck.Problem()"/> found no problem:
+    /// raylib cannot fail gracefully.
+    /// </summary>
+    public void Show(bool fullscreen, bool hidden = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (hidden)
             flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(size.Width, size.Height, Title);
+        Raylib.InitWindow(_windowedSize.Width, _windowedSize.Height, Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (is the display reachable?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetWindowMinSize(Letterbox.CanvasWidth / 20, Letterbox.CanvasHeight / 20);
-        var window = new GameWindow(size);
+        Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (fullscreen)
-            window.ToggleFullscreen();
-        return window;
+            ToggleFullscreen();
     }
 
     /// <summary>Handles the window's own keys and picks up a changed size; call once per frame before the world steps.</summary>

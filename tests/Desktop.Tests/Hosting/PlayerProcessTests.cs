@@ -1,3 +1,4 @@
+using Runner.Desktop.Hosting;
 using Runner.Desktop.Tests.Support;
 using Runner.Runtime;
 
@@ -88,6 +89,22 @@ public sealed class PlayerProcessTests : IDisposable
         Assert.Equal((Letterbox.CanvasWidth, Letterbox.CanvasHeight), (png.Width, png.Height));
         // See-through things in the scene (particles, glass) must not leave holes in the picture.
         Assert.True(IsOpaque(shot), "the screenshot has transparent pixels");
+    }
+
+    [WindowedFact]
+    public void Game_LogsItsStartUpTimes_AndLeavesAJitProfileForTheNextStart()
+    {
+        string[] args = ["--mute", "--frames", "2", "--windowed", "270x480", "--data-dir", DataDir];
+
+        foreach (var start in new[] { "first", "second" })
+        {
+            var (exitCode, output, error) = Run(args);
+
+            Assert.True(exitCode == 0, $"{start} start: {error}");
+            var line = Assert.Single(output.Split('\n'), l => l.StartsWith("start-up: ", StringComparison.Ordinal));
+            Assert.Matches(@"^start-up: first frame shown and first level built \d+\.\d{3} s after the process started$", line);
+            Assert.True(File.Exists(Path.Combine(DataDir, JitProfile.FolderName, JitProfile.FileName)), $"no JIT profile after the {start} start");
+        }
     }
 
     private static unsafe bool IsOpaque(string png)
