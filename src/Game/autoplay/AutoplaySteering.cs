@@ -66,6 +66,7 @@ internal sealed class AutoplaySteering
 
     private readonly List<AutoplayPiece> m_Pieces = new(512);
     private readonly List<AutoplayPiece> m_JumpPieces = new(32);
+    private readonly List<AutoplayPiece> m_LiveJumpPieces = new(32);
     private readonly AutoplayForecast m_Moving = new();
     private readonly float[] m_Value = new float[(sm_iMaxFrames + 1) * sm_iMaxLanes];
     // One vector of room past the last row: a row is read a vector at a time.
@@ -181,13 +182,19 @@ internal sealed class AutoplaySteering
         var jumping = runner.m_bJumping;
         var fall = runner.m_fFallSpeed;
         m_Height[0] = y;
+        // Whether a pad is there does not change while the frame plans.
+        m_LiveJumpPieces.Clear();
+        foreach (var piece in m_JumpPieces)
+        {
+            if (Live(piece))
+                m_LiveJumpPieces.Add(piece);
+        }
+
         for (var t = 1; t <= m_iFrames; t++)
         {
             var z = runner.m_Position.Z + (t * forward);
-            foreach (var piece in m_JumpPieces)
+            foreach (var piece in m_LiveJumpPieces)
             {
-                if (!Live(piece))
-                    continue;
                 var b = piece.m_Bounds;
                 if (z + runner.m_HalfSize.Z < b.Min.Z || z - runner.m_HalfSize.Z > b.Max.Z || y > b.Max.Y || y + (2f * runner.m_HalfSize.Y) < b.Min.Y)
                     continue;
@@ -211,12 +218,10 @@ internal sealed class AutoplaySteering
 
     private void Weigh(in AutoplayPiece piece, in AutoplayRunner runner, float forward)
     {
-        if (!Live(piece))
-            return;
         var b = piece.m_Bounds;
         var z0 = runner.m_Position.Z;
         var half = runner.m_HalfSize;
-        if (b.Max.Z < z0 - half.Z - 1f || b.Min.Z > z0 + (m_iFrames * forward) + half.Z + 1f)
+        if (b.Max.Z < z0 - half.Z - 1f || b.Min.Z > z0 + (m_iFrames * forward) + half.Z + 1f || !Live(piece))
             return;
 
         switch (piece.m_Kind)

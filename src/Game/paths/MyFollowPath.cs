@@ -73,7 +73,10 @@ public class MyFollowPath : Behaviour, IObstacleMotion
         var waypoints = MyPath?.m_PathSequence;
         var cursor = MyPath?.movingTo ?? 0;
         var direction = MyPath?.movementDirection ?? 1;
+        // The parent stands still over the forecast: its inverse once, not every frame.
         var parent = transform.Parent;
+        var toParent = parent?.WorldToLocalMatrix ?? Matrix4x4.Identity;
+        var unturn = parent is null ? Quaternion.Identity : Quaternion.Conjugate(parent.Rotation);
         for (var k = 0; k < poses.Length; k++)
         {
             if (waypoint is not null && Toward(waypoint.Position, frameTime, ref position, ref rotation) && waypoints!.Count > 1)
@@ -85,8 +88,8 @@ public class MyFollowPath : Behaviour, IObstacleMotion
 
             poses[k] = new ObstaclePose
             {
-                m_Position = parent is null ? position : Vector3.Transform(position, parent.WorldToLocalMatrix),
-                m_Rotation = parent is null ? rotation : Quaternion.Conjugate(parent.Rotation) * rotation,
+                m_Position = parent is null ? position : Vector3.Transform(position, toParent),
+                m_Rotation = parent is null ? rotation : unturn * rotation,
                 m_Scale = transform.LocalScale,
                 m_bSolid = true,
             };
