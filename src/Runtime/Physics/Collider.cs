@@ -83,6 +83,9 @@ public abstract class Collider : Component
     internal Quaternion SyncedRotation;
     internal Vector3 SyncedScale;
 
+    /// <summary>The transform's <see cref="Transform.Version"/> when its pose last went into the simulation.</summary>
+    internal int SyncedVersion = -1;
+
     // Pose of the shape relative to its rigid body's object, in world units.
     internal Vector3 LocalPosition;
 

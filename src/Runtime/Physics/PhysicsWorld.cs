@@ -324,11 +324,18 @@ public sealed partial class PhysicsWorld(World world)
     private void SyncStatic(Collider collider, bool force)
     {
         var transform = collider.Transform;
+        // Most statics never move: an unchanged version says so without computing the pose.
+        if (!force && transform.Version == collider.SyncedVersion)
+            return;
         var position = transform.Position;
         var rotation = transform.Rotation;
         var scale = transform.LossyScale;
         if (!force && position == collider.SyncedPosition && rotation == collider.SyncedRotation && scale == collider.SyncedScale)
+        {
+            collider.SyncedVersion = transform.Version;
             return;
+        }
+
         if (!KeepStaticInBounds(collider))
             return;
         if (force || scale != collider.SyncedScale)
@@ -336,6 +343,7 @@ public sealed partial class PhysicsWorld(World world)
         collider.SyncedPosition = position;
         collider.SyncedRotation = rotation;
         collider.SyncedScale = scale;
+        collider.SyncedVersion = transform.Version;
         var body = collider.StaticBody!;
         body.Position = transform.TransformPoint(collider.Center);
         body.Orientation = rotation * collider.ShapeRotation;

@@ -29,6 +29,12 @@ public sealed class Transform
     /// <summary>The scene object this transform places.</summary>
     public SceneObject Object { get; }
 
+    /// <summary>
+    /// Changes each time the world pose may have changed since it was last read (this transform's or an
+    /// ancestor's); equal versions mean an unchanged pose, so a reader can skip comparing it.
+    /// </summary>
+    internal int Version { get; private set; }
+
     /// <summary>The parent transform; null for a root object.</summary>
     public Transform? Parent { get; private set; }
 
@@ -293,6 +299,7 @@ public sealed class Transform
             return;
 
         _dirty = true;
+        Version++;
         foreach (var child in _children)
             child.MarkDirty();
     }

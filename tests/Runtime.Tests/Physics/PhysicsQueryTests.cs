@@ -82,6 +82,33 @@ public sealed class PhysicsQueryTests
         Near(size * 2f, collider.Bounds.Size, 1e-3f);
     }
 
+    [Fact]
+    public void AStaticCollider_MovedThroughItsAncestors_IsWhereTheRayFindsIt()
+    {
+        var host = Host();
+        var grandparent = host.World.CreateObject("Track");
+        var parent = host.World.CreateObject("Group", grandparent.Transform);
+        var step = Box(host.World, "Step", Vector3.Zero, new Vector3(1f, 1f, 1f), parent: parent.Transform);
+        host.Step();
+
+        // Moved at each level of the tree, twice before a step, and back to a pose it had before.
+        foreach (var (mover, place, x) in new (Transform, Vector3, float)[]
+        {
+            (grandparent.Transform, new Vector3(3f, 0f, 0f), 3f),
+            (parent.Transform, new Vector3(2f, 0f, 0f), 5f),
+            (step.Transform, new Vector3(-5f, 0f, 0f), 0f),
+            (grandparent.Transform, new Vector3(0f, 0f, 0f), -3f),
+        })
+        {
+            mover.LocalPosition = place + new Vector3(0f, 9f, 0f);
+            mover.LocalPosition = place;
+            host.Step();
+            Assert.True(host.World.Physics.Raycast(new Vector3(x, 5f, 0f), -Vector3.UnitY, out var hit), $"nothing below x = {x}");
+            Assert.Same(step, hit.Collider);
+            Assert.False(host.World.Physics.Raycast(new Vector3(x + 1.5f, 5f, 0f), -Vector3.UnitY, out _));
+        }
+    }
+
     private static List<Collider> Query(World world, Vector3 center, float radius)
     {
         var results = new List<Collider>();
