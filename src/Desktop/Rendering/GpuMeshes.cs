@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RuntimeMesh = Runner.Runtime.Mesh;
 
@@ -5,7 +6,9 @@ namespace Runner.Desktop.Rendering;
 
 /// <summary>
 /// Uploads runtime meshes to the GPU and keeps them while they are drawn: a mesh goes up again when
-/// its <see cref="RuntimeMesh.Version"/> changes, and is freed after a few seconds unused.
+/// its <see cref="RuntimeMesh.Version"/> changes, and is freed after a few seconds unused. Meshes
+/// with the same arrays share one upload (every brick of a wall builds its own mesh of the same
+/// box), so their copies draw together.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
@@ -13,22 +16,22 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private const int EvictAfterFrames = 300;
 
     private readonly Dictionary<RuntimeMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<byte[], GpuMesh> _byContent = new(ContentComparer.Instance);
     private readonly List<RuntimeMesh> _evict = [];
     private long _frame;
 
     /// <summary>The GPU mesh for <paramref name="mesh"/>, uploaded now if new or changed; null for a mesh with nothing to draw.</summary>
-    public Mesh? Get(RuntimeMesh mesh)
+    public GpuMesh? Get(RuntimeMesh mesh)
     {
         if (_entries.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
         {
             entry.LastUsed = _frame;
-            return entry.Empty ? null : entry.Mesh;
+            return entry.Shared;
         }
 
         if (entry is not null)
         {
-            if (!entry.Empty)
-                Raylib.UnloadMesh(entry.Mesh);
+            Release(entry.Shared);
         }
         else
         {
@@ -38,10 +41,54 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
         entry.Version = mesh.Version;
         entry.LastUsed = _frame;
-        entry.Empty = !mesh.IsValid || mesh.VertexCount == 0 || mesh.Triangles.Length == 0;
-        if (!entry.Empty)
-            entry.Mesh = Upload(mesh);
-        return entry.Empty ? null : entry.Mesh;
+        entry.Shared = !mesh.IsValid || mesh.VertexCount == 0 || mesh.Triangles.Length == 0 ? null : Share(mesh);
+        return entry.Shared;
+    }
+
+    private GpuMesh Share(RuntimeMesh mesh)
+    {
+        var content = Content(mesh);
+        if (!_byContent.TryGetValue(content, out var shared))
+        {
+            shared = new GpuMesh(Upload(mesh), content);
+            _byContent[content] = shared;
+        }
+
+        shared.Users++;
+        return shared;
+    }
+
+    private void Release(GpuMesh? shared)
+    {
+        if (shared is null || --shared.Users > 0)
+            return;
+        _byContent.Remove(shared.Content);
+        Raylib.UnloadMesh(shared.Native);
+    }
+
+    /// <summary>Everything an upload is made of, as bytes: two meshes with equal bytes upload alike.</summary>
+    private static byte[] Content(RuntimeMesh mesh)
+    {
+        var colors = mesh.Colors ?? [];
+        int[] lengths = [mesh.Vertices.Length, mesh.Normals.Length, mesh.Uvs.Length, colors.Length, mesh.Triangles.Length];
+        var content = new byte[(lengths.Length * sizeof(int)) + (lengths[0] * sizeof(Vector3)) + (lengths[1] * sizeof(Vector3))
+            + (lengths[2] * sizeof(Vector2)) + (lengths[3] * sizeof(Runner.Runtime.Color)) + (lengths[4] * sizeof(int))];
+        var rest = content.AsSpan();
+        Append(ref rest, lengths.AsSpan());
+        Append(ref rest, mesh.Vertices.AsSpan());
+        Append(ref rest, mesh.Normals.AsSpan());
+        Append(ref rest, mesh.Uvs.AsSpan());
+        Append(ref rest, colors.AsSpan());
+        Append(ref rest, mesh.Triangles.AsSpan());
+        return content;
+    }
+
+    private static void Append<T>(ref Span<byte> rest, ReadOnlySpan<T> items)
+        where T : unmanaged
+    {
+        var bytes = MemoryMarshal.AsBytes(items);
+        bytes.CopyTo(rest);
+        rest = rest[bytes.Length..];
     }
 
     /// <summary>Ends a frame: meshes unused for a while are freed.</summary>
@@ -58,8 +105,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
         foreach (var mesh in _evict)
         {
-            if (!_entries[mesh].Empty)
-                Raylib.UnloadMesh(_entries[mesh].Mesh);
+            Release(_entries[mesh].Shared);
             _entries.Remove(mesh);
         }
 
@@ -133,20 +179,42 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in _entries.Values)
-        {
-            if (!entry.Empty)
-                Raylib.UnloadMesh(entry.Mesh);
-        }
-
+        foreach (var shared in _byContent.Values)
+            Raylib.UnloadMesh(shared.Native);
+        _byContent.Clear();
         _entries.Clear();
     }
 
     private sealed class Entry
     {
-        public Mesh Mesh;
+        public GpuMesh? Shared;
         public int Version;
         public long LastUsed;
-        public bool Empty;
     }
+
+    private sealed class ContentComparer : IEqualityComparer<byte[]>
+    {
+        public static readonly ContentComparer Instance = new();
+
+        public bool Equals(byte[]? x, byte[]? y) => x.AsSpan().SequenceEqual(y);
+
+        public int GetHashCode(byte[] content)
+        {
+            var hash = default(HashCode);
+            hash.AddBytes(content);
+            return hash.ToHashCode();
+        }
+    }
+}
+
+/// <summary>One mesh on the GPU, shared by every runtime mesh with the same arrays.</summary>
+internal sealed class GpuMesh(Mesh native, byte[] content)
+{
+    public Mesh Native { get; } = native;
+
+    /// <summary>The arrays it was made from, as <see cref="GpuMeshes"/> compares them.</summary>
+    public byte[] Content { get; } = content;
+
+    /// <summary>Runtime meshes that draw with it; at none it is freed.</summary>
+    public int Users { get; set; }
 }

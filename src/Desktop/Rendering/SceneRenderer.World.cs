@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Runner.Runtime;
 using RuntimeCamera = Runner.Runtime.Camera;
-using RuntimeMaterial = Runner.Runtime.Material;
+using RuntimeTexture = Runner.Runtime.Texture;
 using Mesh = Raylib_cs.Mesh;
 using RuntimeMesh = Runner.Runtime.Mesh;
 
@@ -9,9 +9,6 @@ namespace Runner.Desktop.Rendering;
 
 internal sealed unsafe partial class SceneRenderer
 {
-    /// <summary>Copies of one mesh and material from this many on go out in one instanced draw.</summary>
-    private const int InstancingThreshold = 6;
-
     // GL names the counter-clockwise side the front. Our triangles run clockwise from their front
     // and the Z mirror keeps the picture as the world shows it, so the side to cull is GL's front.
     private const int CullGlFront = 0;
@@ -20,11 +17,12 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>A round shape whose height on screen is below this share of the view's height is drawn with its coarser mesh.</summary>
     private const float CoarseBelowViewShare = 0.05f;
 
-    // Keyed by what the material looks like, not by the material: the per-object copies that
-    // levels make of one look still draw together, and so instanced.
-    private readonly Dictionary<(RuntimeMesh, Look), Bucket> _buckets = [];
+    // Keyed by mesh and texture only: colour and lighting travel with each copy, so every copy of a
+    // mesh, whatever material it wears, goes out in one draw.
+    private readonly Dictionary<(GpuMesh, RuntimeTexture?), Bucket> _buckets = [];
     private readonly List<Bucket> _usedBuckets = [];
-    private readonly List<(RuntimeMesh, Look)> _staleBuckets = [];
+    private readonly List<(GpuMesh, RuntimeTexture?)> _staleBuckets = [];
+    private readonly MeshInstances _instances = new();
     private readonly Stack<Bucket> _spareBuckets = new();
     private readonly List<TransparentItem> _transparent = [];
     private readonly List<Bounds> _casters = [];
@@ -46,7 +44,8 @@ internal sealed unsafe partial class SceneRenderer
         var projection = camera.Orthographic
             ? ViewMath.Orthographic(camera.OrthographicSize, RuntimeCamera.Aspect, camera.NearClipPlane, camera.FarClipPlane)
             : ViewMath.Perspective(camera.FieldOfView, RuntimeCamera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
-        ExtractFrustum(view * projection);
+        var viewProjection = view * projection;
+        ExtractFrustum(viewProjection);
         _viewHeightPerDistance = camera.Orthographic ? 0f : 2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
 
         Rlgl.DrawRenderBatchActive();
@@ -57,9 +56,10 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullGlFront);
-        _shaders.SetScene(Lighting(world.Rendering));
+        _shaders.SetScene(Lighting(world.Rendering), viewProjection);
 
         Collect(world);
+        PackInstances();
         DrawOpaque();
         Rlgl.DisableDepthMask();
         DrawShadows();
@@ -94,6 +94,7 @@ internal sealed unsafe partial class SceneRenderer
     {
         _bucketFrame++;
         _usedBuckets.Clear();
+        _instances.Clear();
         _transparent.Clear();
         _casters.Clear();
         _receivers.Clear();
@@ -115,19 +116,19 @@ internal sealed unsafe partial class SceneRenderer
             var gpu = _meshes.Get(mesh);
             if (gpu is null)
                 continue;
-            var matrix = ViewMath.ToRaylib(renderer.Transform.LocalToWorldMatrix);
+            var instance = new MeshInstance(renderer.Transform.LocalToWorldMatrix, Colors.ToRaylib(material?.Color ?? Runner.Runtime.Color.White), material?.Unlit ?? false);
+            var texture = material?.Texture;
             if (transparent)
             {
-                _transparent.Add(new TransparentItem(TransparentKind.Mesh, renderer, DistanceSquared(bounds.Center), _transparent.Count, matrix, gpu.Value));
+                _transparent.Add(new TransparentItem(TransparentKind.Mesh, renderer, DistanceSquared(bounds.Center), _transparent.Count, _instances.Add(instance), texture, gpu.Native));
                 continue;
             }
 
-            var look = Look.Of(material);
-            if (!_buckets.TryGetValue((mesh, look), out var bucket))
+            if (!_buckets.TryGetValue((gpu, texture), out var bucket))
             {
                 bucket = _spareBuckets.Count > 0 ? _spareBuckets.Pop() : new Bucket();
-                bucket.Look = look;
-                _buckets[(mesh, look)] = bucket;
+                bucket.Texture = texture;
+                _buckets[(gpu, texture)] = bucket;
             }
 
             if (bucket.Frame != _bucketFrame)
@@ -137,20 +138,20 @@ internal sealed unsafe partial class SceneRenderer
                 _usedBuckets.Add(bucket);
             }
 
-            bucket.Gpu = gpu.Value;
-            bucket.Add(matrix);
+            bucket.Gpu = gpu.Native;
+            bucket.Add(instance);
         }
 
         foreach (var sprite in rendering.SpriteRenderers)
         {
             if (sprite.Sprite is not null && sprite.Color.A > 0f)
-                _transparent.Add(new TransparentItem(TransparentKind.Sprite, sprite, DistanceSquared(sprite.Transform.Position), _transparent.Count, default, default));
+                _transparent.Add(new TransparentItem(TransparentKind.Sprite, sprite, DistanceSquared(sprite.Transform.Position), _transparent.Count, 0, null, default));
         }
 
         foreach (var label in rendering.TextLabels)
         {
             if (label.Text.Length > 0 && label.Color.A > 0f)
-                _transparent.Add(new TransparentItem(TransparentKind.Label, label, DistanceSquared(label.Transform.Position), _transparent.Count, default, default));
+                _transparent.Add(new TransparentItem(TransparentKind.Label, label, DistanceSquared(label.Transform.Position), _transparent.Count, 0, null, default));
         }
 
         // By index: the list is handed out as an interface, whose enumerator would be boxed every frame.
@@ -159,7 +160,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             var system = playing[i];
             if (system.AliveCount > 0 && system.IsActiveAndEnabled)
-                _transparent.Add(new TransparentItem(TransparentKind.Particles, system, DistanceSquared(system.Transform.Position), _transparent.Count, default, default));
+                _transparent.Add(new TransparentItem(TransparentKind.Particles, system, DistanceSquared(system.Transform.Position), _transparent.Count, 0, null, default));
         }
 
         _transparent.Sort(static (a, b) => a.DistanceSquared != b.DistanceSquared
@@ -168,30 +169,40 @@ internal sealed unsafe partial class SceneRenderer
         DropStaleBuckets();
     }
 
+    /// <summary>Puts every bucket's copies after the transparent ones in the frame's instance buffer and sends it to the GPU once.</summary>
+    private void PackInstances()
+    {
+        foreach (var bucket in _usedBuckets)
+            bucket.First = _instances.AddRange(bucket.Instances.AsSpan(0, bucket.Count));
+        _instances.Upload();
+        // Meshes without colours of their own read this constant instead.
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 4);
+    }
+
     private void DrawOpaque()
     {
         foreach (var bucket in _usedBuckets)
         {
-            var instanced = bucket.Count >= InstancingThreshold;
-            UseLook(bucket.Look, instanced ? _shaders.LitInstanced : _shaders.Lit);
-            if (instanced)
-            {
-                fixed (Matrix4x4* transforms = bucket.Transforms)
-                    Raylib.DrawMeshInstanced(bucket.Gpu, _material, transforms, bucket.Count);
-                continue;
-            }
-
-            for (var i = 0; i < bucket.Count; i++)
-                Raylib.DrawMesh(bucket.Gpu, _material, bucket.Transforms[i]);
+            UseTexture(bucket.Texture);
+            _instances.Draw(bucket.Gpu, bucket.First, bucket.Count);
         }
+
+        Rlgl.DisableShader();
     }
 
-    private void UseLook(Look look, Shader shader)
+    /// <summary>Switches to the lit shader for the texture, binding it when there is one.</summary>
+    private void UseTexture(RuntimeTexture? texture)
     {
-        _material.Shader = shader;
-        _material.Maps[0].Color = Colors.ToRaylib(look.Color);
-        _material.Maps[0].Texture = _textures.Get(look.Texture);
-        _shaders.SetUnlit(look.Unlit);
+        if (texture is null)
+        {
+            Rlgl.EnableShader(_shaders.LitPlain.Id);
+            return;
+        }
+
+        Rlgl.EnableShader(_shaders.Lit.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_textures.Get(texture).Id);
     }
 
     /// <summary>The coarser stand-in of a round shape that is small on the screen, else the mesh itself.</summary>
@@ -275,9 +286,9 @@ internal sealed unsafe partial class SceneRenderer
             switch (item.Kind)
             {
                 case TransparentKind.Mesh:
-                    var renderer = (MeshRenderer)item.Component;
-                    UseLook(Look.Of(renderer.SharedMaterial), _shaders.Lit);
-                    Raylib.DrawMesh(item.Gpu, _material, item.Matrix);
+                    UseTexture(item.Texture);
+                    _instances.Draw(item.Gpu, item.Instance, 1);
+                    Rlgl.DisableShader();
                     break;
                 case TransparentKind.Sprite:
                     DrawSprite((SpriteRenderer)item.Component);
@@ -335,7 +346,7 @@ internal sealed unsafe partial class SceneRenderer
         foreach (var key in _staleBuckets)
         {
             _buckets.Remove(key, out var stale);
-            stale!.Look = default;
+            stale!.Texture = null;
             _spareBuckets.Push(stale);
         }
 
@@ -350,38 +361,35 @@ internal sealed unsafe partial class SceneRenderer
         Particles,
     }
 
-    private readonly record struct TransparentItem(TransparentKind Kind, Component Component, float DistanceSquared, int Sequence, Matrix4x4 Matrix, Mesh Gpu);
+    /// <summary>Something see-through to draw in back-to-front order; a mesh's copy is <see cref="Instance"/> in the frame's instance buffer.</summary>
+    private readonly record struct TransparentItem(TransparentKind Kind, Component Component, float DistanceSquared, int Sequence, int Instance, RuntimeTexture? Texture, Mesh Gpu);
 
-    /// <summary>What a material changes in a draw; materials that look alike draw as one.</summary>
-    private readonly record struct Look(Runner.Runtime.Color Color, Runner.Runtime.Texture? Texture, bool Unlit)
-    {
-        public static Look Of(RuntimeMaterial? material) =>
-            material is null ? new Look(Runner.Runtime.Color.White, null, false) : new Look(material.Color, material.Texture, material.Unlit);
-    }
-
-    /// <summary>Every visible copy of one mesh with one look this frame, as raylib matrices.</summary>
+    /// <summary>Every visible opaque copy of one mesh with one texture this frame.</summary>
     private sealed class Bucket
     {
-        public Look Look { get; set; }
+        public RuntimeTexture? Texture { get; set; }
 
-        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
+        public MeshInstance[] Instances { get; private set; } = new MeshInstance[8];
 
         public int Count { get; set; }
+
+        /// <summary>Where the copies begin in the frame's instance buffer.</summary>
+        public int First { get; set; }
 
         public long Frame { get; set; }
 
         public Mesh Gpu { get; set; }
 
-        public void Add(Matrix4x4 matrix)
+        public void Add(in MeshInstance instance)
         {
-            if (Count == Transforms.Length)
+            if (Count == Instances.Length)
             {
-                var grown = Transforms;
+                var grown = Instances;
                 Array.Resize(ref grown, Count * 2);
-                Transforms = grown;
+                Instances = grown;
             }
 
-            Transforms[Count++] = matrix;
+            Instances[Count++] = instance;
         }
     }
 }

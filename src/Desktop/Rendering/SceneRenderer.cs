@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Runner.Runtime;
-using RaylibMaterial = Raylib_cs.Material;
 
 namespace Runner.Desktop.Rendering;
 
@@ -22,7 +21,6 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     private readonly FontAtlas _font;
     private readonly Texture2D _softDot;
     private readonly List<Runner.Runtime.Camera> _cameras = [];
-    private RaylibMaterial _material;
     private int _drawWidth;
 
     public SceneRenderer(Log log, PendingFont font)
@@ -30,7 +28,6 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         _shaders = new Shaders();
         _textures = new GpuTextures(log);
         _font = font.Finish();
-        _material = Raylib.LoadMaterialDefault();
         _softDot = MakeSoftDot();
         TextMeasurer = new FontTextMeasurer(_font);
     }
@@ -157,9 +154,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(_softDot);
-        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        _material.Maps[0].Texture = GpuTextures.White;
-        Raylib.UnloadMaterial(_material);
+        _instances.Dispose();
         _font.Dispose();
         _meshes.Dispose();
         _textures.Dispose();

@@ -6,76 +6,66 @@ namespace Runner.Desktop.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
-    private const string LitVaryings = """
+    /// <summary>
+    /// Copies of one mesh in one draw: each copy's transform, normal matrix, colour and unlit flag
+    /// are vertex attributes (see <see cref="MeshInstance"/>); the mesh's own attributes sit where
+    /// raylib puts them.
+    /// </summary>
+    public const string LitVertex = "#version 330\n" + """
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 6) in mat4 instanceTransform;
+        layout(location = 10) in mat3 instanceNormal;
+        layout(location = 13) in vec4 instanceColor;
+        layout(location = 14) in float instanceUnlit;
+        uniform mat4 mvp;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
-        """;
-
-    /// <summary>One object per draw: raylib supplies the model and normal matrices.</summary>
-    public const string LitVertex = "#version 330\n" + """
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        """ + "\n" + LitVaryings + "\n" + """
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    /// <summary>Many copies of one mesh in one draw: each copy's model matrix is a vertex attribute.</summary>
-    public const string LitInstancedVertex = "#version 330\n" + """
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        """ + "\n" + LitVaryings + "\n" + """
+        flat out float fragUnlit;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            fragColor = vertexColor;
+            fragNormal = normalize(instanceNormal * vertexNormal);
+            fragColor = instanceColor * vertexColor;
+            fragUnlit = instanceUnlit;
             gl_Position = mvp * world;
         }
         """;
 
     /// <summary>
     /// One directional light with a little wrap so faces turned away keep some shape, ambient light,
-    /// and distance fog that eases in between its start and end.
+    /// and distance fog that eases in between its start and end. Untextured surfaces take the
+    /// variant without the texture: sampling raylib's white texel changes nothing but costs a
+    /// software rasteriser a fetch per pixel.
     /// </summary>
-    public const string LitFragment = "#version 330\n" + """
+    public static string LitFragment(bool textured) => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        flat in float fragUnlit;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (unlit > 0.5)
+        #ifdef TEXTURED
+            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
+        #else
+            vec4 albedo = fragColor;
+        #endif
+            if (fragUnlit > 0.5)
             {
                 finalColor = albedo;
                 return;

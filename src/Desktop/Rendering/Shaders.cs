@@ -6,7 +6,7 @@ namespace Runner.Desktop.Rendering;
 internal sealed unsafe class Shaders : IDisposable
 {
     private readonly LitUniforms _litUniforms;
-    private readonly LitUniforms _instancedUniforms;
+    private readonly LitUniforms _plainUniforms;
     private readonly int _radialUvRect;
     private readonly int _radialFill;
     private readonly int _radialStart;
@@ -14,46 +14,39 @@ internal sealed unsafe class Shaders : IDisposable
 
     public Shaders()
     {
-        Lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        LitInstanced = Raylib.LoadShaderFromMemory(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment);
-        // raylib 5.5 feeds per-instance matrices through the model-matrix location.
-        LitInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(LitInstanced, "instanceTransform");
+        Lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment(textured: true));
+        LitPlain = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment(textured: false));
         Sdf = Raylib.LoadShaderFromMemory(null, ShaderSources.SdfFragment);
         Radial = Raylib.LoadShaderFromMemory(null, ShaderSources.RadialFragment);
-        foreach (var shader in (ReadOnlySpan<Shader>)[Lit, LitInstanced, Sdf, Radial])
+        foreach (var shader in (ReadOnlySpan<Shader>)[Lit, LitPlain, Sdf, Radial])
         {
             if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
                 throw new InvalidOperationException("a renderer shader did not compile (see the log above)");
         }
 
         _litUniforms = new LitUniforms(Lit);
-        _instancedUniforms = new LitUniforms(LitInstanced);
+        _plainUniforms = new LitUniforms(LitPlain);
         _radialUvRect = Raylib.GetShaderLocation(Radial, "uvRect");
         _radialFill = Raylib.GetShaderLocation(Radial, "fillAmount");
         _radialStart = Raylib.GetShaderLocation(Radial, "startAngle");
         _radialClockwise = Raylib.GetShaderLocation(Radial, "clockwise");
     }
 
+    /// <summary>The lit mesh shader for textured surfaces.</summary>
     public Shader Lit { get; }
 
-    public Shader LitInstanced { get; }
+    /// <summary>The lit mesh shader for surfaces without a texture.</summary>
+    public Shader LitPlain { get; }
 
     public Shader Sdf { get; }
 
     public Shader Radial { get; }
 
-    /// <summary>Sets the frame's light, ambient and fog on both lit shaders.</summary>
-    public void SetScene(in SceneLighting lighting)
+    /// <summary>Sets the view's camera (world to clip, System.Numerics form), light, ambient and fog on both lit shaders.</summary>
+    public void SetScene(in SceneLighting lighting, Matrix4x4 viewProjection)
     {
-        _litUniforms.Set(Lit, lighting);
-        _instancedUniforms.Set(LitInstanced, lighting);
-    }
-
-    /// <summary>Switches lighting off for the next lit draws (unlit materials), or back on.</summary>
-    public void SetUnlit(bool unlit)
-    {
-        _litUniforms.SetUnlit(Lit, unlit);
-        _instancedUniforms.SetUnlit(LitInstanced, unlit);
+        _litUniforms.Set(Lit, lighting, viewProjection);
+        _plainUniforms.Set(LitPlain, lighting, viewProjection);
     }
 
     public void SetRadial(Vector4 uvRect, float fillAmount, float startAngle, bool clockwise)
@@ -67,7 +60,7 @@ internal sealed unsafe class Shaders : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(Lit);
-        Raylib.UnloadShader(LitInstanced);
+        Raylib.UnloadShader(LitPlain);
         Raylib.UnloadShader(Sdf);
         Raylib.UnloadShader(Radial);
     }
@@ -80,27 +73,18 @@ internal sealed unsafe class Shaders : IDisposable
         private readonly int _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         private readonly int _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         private readonly int _fogParams = Raylib.GetShaderLocation(shader, "fogParams");
-        private readonly int _unlit = Raylib.GetShaderLocation(shader, "unlit");
-        private float _unlitValue = -1f;
+        private readonly int _mvp = Raylib.GetShaderLocation(shader, "mvp");
 
-        public void Set(Shader target, in SceneLighting lighting)
+        public void Set(Shader target, in SceneLighting lighting, Matrix4x4 viewProjection)
         {
+            Rlgl.EnableShader(target.Id);
+            Rlgl.SetUniformMatrix(_mvp, ViewMath.ToRaylib(viewProjection));
             Raylib.SetShaderValue(target, _lightDirection, lighting.LightDirection, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(target, _lightColor, lighting.LightColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(target, _ambientColor, lighting.AmbientColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(target, _viewPosition, lighting.ViewPosition, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(target, _fogColor, lighting.FogColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(target, _fogParams, new Vector3(lighting.FogStart, lighting.FogEnd, lighting.FogEnabled ? 1f : 0f), ShaderUniformDataType.Vec3);
-            SetUnlit(target, false);
-        }
-
-        public void SetUnlit(Shader target, bool unlit)
-        {
-            var value = unlit ? 1f : 0f;
-            if (value == _unlitValue)
-                return;
-            _unlitValue = value;
-            Raylib.SetShaderValue(target, _unlit, value, ShaderUniformDataType.Float);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Runner.Desktop.Rendering;
 using Runner.Desktop.Tests.Support;
 using Runner.Runtime;
 using RuntimeCamera = Runner.Runtime.Camera;
@@ -54,35 +55,54 @@ public sealed class SceneRendererTests(WindowFixture window)
     }
 
     [WindowedFact]
-    public void Meshes_LandWhereTheCameraModelProjectsThem_SingleAndInstanced()
+    public void CopiesOfOneMesh_LandWhereTheCameraModelProjectsThem_EachInItsOwnColour()
     {
         var host = Scene(out var camera);
         camera.Transform.Position = new Vector3(1f, 3f, -9f);
         camera.Transform.EulerAngles = new Vector3(15f, 10f, 0f);
-        // Eight copies of one mesh and material go out as one instanced draw; the red one alone.
-        var shared = new Material(RuntimeColor.Green) { Unlit = true };
-        var places = new List<Vector3>();
+        // Eight copies of the cube in one draw, each with a material of its own, and one mesh of its own.
+        RuntimeColor[] colors = [RuntimeColor.Green, RuntimeColor.Red, RuntimeColor.Blue];
+        var copies = new List<MeshRenderer>();
         for (var i = 0; i < 8; i++)
         {
             var screen = new Vector3(150f + (i * 110f), 300f + (i * 190f), 6f + i);
-            var renderer = Box(host.World, camera.ScreenToWorldPoint(screen), RuntimeColor.Green, 0.3f);
-            renderer.SharedMaterial = shared;
-            places.Add(renderer.Transform.Position);
+            copies.Add(Box(host.World, camera.ScreenToWorldPoint(screen), colors[i % 3], 0.3f));
         }
 
-        var single = Box(host.World, camera.ScreenToWorldPoint(new Vector3(900f, 1700f, 12f)), RuntimeColor.Red, 0.6f);
+        var own = new RuntimeMesh("own") { Vertices = [.. RuntimeMesh.Cube.Vertices], Triangles = [.. RuntimeMesh.Cube.Triangles] };
+        copies.Add(Box(host.World, camera.ScreenToWorldPoint(new Vector3(900f, 1700f, 12f)), RuntimeColor.Red, 0.6f, mesh: own));
         host.Step();
 
         var picture = window.Capture(host.World, Width, Height);
 
-        foreach (var place in places)
+        foreach (var copy in copies)
         {
-            var screen = camera.WorldToScreenPoint(place);
-            Assert.True(Picture.IsGreen(picture.AtCanvas(new Vector2(screen.X, screen.Y))), $"no green where {place} projects ({screen})");
+            var screen = camera.WorldToScreenPoint(copy.Transform.Position);
+            var pixel = picture.AtCanvas(new Vector2(screen.X, screen.Y));
+            Func<Raylib_cs.Color, bool> wanted = copy.SharedMaterial!.Color == RuntimeColor.Green ? Picture.IsGreen
+                : copy.SharedMaterial.Color == RuntimeColor.Red ? Picture.IsRed
+                : Picture.IsBlue;
+            Assert.True(wanted(pixel), $"{pixel} where the {copy.SharedMaterial.Color} copy at {copy.Transform.Position} projects ({screen})");
         }
+    }
 
-        var singleScreen = camera.WorldToScreenPoint(single.Transform.Position);
-        Assert.True(Picture.IsRed(picture.AtCanvas(new Vector2(singleScreen.X, singleScreen.Y))));
+    [WindowedFact]
+    public void CopiesOfOneMesh_AreLitOrUnlit_EachAsItsMaterialSays()
+    {
+        var host = Scene(out _);
+        var sun = host.World.CreateObject("sun");
+        sun.Transform.EulerAngles = new Vector3(80f, 0f, 0f);
+        sun.AddComponent<DirectionalLight>().Intensity = 0.2f;
+        var lit = Box(host.World, new Vector3(-2f, 0f, 0f), RuntimeColor.White, 2f, unlit: false);
+        var unlit = Box(host.World, new Vector3(2f, 0f, 0f), RuntimeColor.White, 2f, unlit: true);
+        host.Step();
+
+        var picture = window.Capture(host.World, Width, Height);
+
+        var litPixel = picture.AtCanvas(ScreenOf(host.World, lit));
+        var unlitPixel = picture.AtCanvas(ScreenOf(host.World, unlit));
+        Assert.True(unlitPixel.R == 255 && unlitPixel.G == 255 && unlitPixel.B == 255, $"unlit {unlitPixel}");
+        Assert.True(Brightness(litPixel) < 200, $"lit {litPixel}: the face looks away from a dim light");
     }
 
     [WindowedFact]
@@ -120,20 +140,12 @@ public sealed class SceneRendererTests(WindowFixture window)
     public void MeshBuiltFromArrays_IsDrawnAgainAfterItsVerticesChange()
     {
         var host = Scene(out _);
-        var mesh = new RuntimeMesh("strip")
-        {
-            Vertices = [new(-4f, -1f, 0f), new(-4f, 1f, 0f), new(-2f, 1f, 0f), new(-2f, -1f, 0f)],
-        };
-        // Clockwise seen from the camera, which looks along +Z at the strip's -Z side.
-        mesh.Triangles = [0, 1, 2, 0, 2, 3];
+        var mesh = Strip();
         Box(host.World, Vector3.Zero, RuntimeColor.Blue, 1f, mesh: mesh);
         host.Step();
         var before = window.Capture(host.World, Width, Height).Find(Picture.IsBlue);
 
-        var moved = mesh.Vertices;
-        for (var i = 0; i < moved.Length; i++)
-            moved[i].X += 6f;
-        mesh.MarkModified();
+        MoveRight(mesh);
         var after = window.Capture(host.World, Width, Height).Find(Picture.IsBlue);
 
         Assert.True(before.Count > 100 && after.Count > 100, $"{before.Count} then {after.Count} blue pixels");
@@ -153,6 +165,65 @@ public sealed class SceneRendererTests(WindowFixture window)
 
         Assert.InRange(centre.R, 90, 165);
         Assert.InRange(centre.B, 90, 165);
+    }
+
+    [WindowedFact]
+    public void MeshesWithTheSameArrays_ShareOneUpload_UntilOneOfThemChanges()
+    {
+        var first = Strip();
+        var second = Strip();
+        using var meshes = new GpuMeshes();
+        var shared = window.Run(_ => (meshes.Get(first), meshes.Get(second)));
+        MoveRight(second);
+        var apart = window.Run(_ => (meshes.Get(first), meshes.Get(second)));
+        window.Run(_ =>
+        {
+            meshes.Dispose();
+            return 0;
+        });
+
+        Assert.Same(shared.Item1, shared.Item2);
+        Assert.Same(shared.Item1, apart.Item1);
+        Assert.NotSame(apart.Item1, apart.Item2);
+    }
+
+    [WindowedFact]
+    public void MeshesThatSharedAnUpload_BothDraw_AfterOneOfThemChanges()
+    {
+        var host = Scene(out _);
+        var first = Strip();
+        var second = Strip();
+        Box(host.World, Vector3.Zero, RuntimeColor.Blue, 1f, mesh: first);
+        Box(host.World, Vector3.Zero, RuntimeColor.Blue, 1f, mesh: second);
+        host.Step();
+        var before = window.Capture(host.World, Width, Height).BoxOf(Picture.IsBlue);
+
+        MoveRight(second);
+        var after = window.Capture(host.World, Width, Height).BoxOf(Picture.IsBlue);
+
+        Assert.True(before is { } b && b.Right < Width / 2, $"blue {before}");
+        Assert.True(after is { } a && a.Left < Width / 3 && a.Right > 2 * Width / 3, $"blue {after}");
+    }
+
+    // Clockwise seen from the camera, left of the middle.
+    private static RuntimeMesh Strip() => new("strip")
+    {
+        Vertices = [new(-4f, -1f, 0f), new(-4f, 1f, 0f), new(-2f, 1f, 0f), new(-2f, -1f, 0f)],
+        Triangles = [0, 1, 2, 0, 2, 3],
+    };
+
+    private static void MoveRight(RuntimeMesh mesh)
+    {
+        var vertices = mesh.Vertices;
+        for (var i = 0; i < vertices.Length; i++)
+            vertices[i].X += 6f;
+        mesh.MarkModified();
+    }
+
+    private static Vector2 ScreenOf(World world, MeshRenderer renderer)
+    {
+        var screen = world.Rendering.MainCamera!.WorldToScreenPoint(renderer.Transform.Position);
+        return new Vector2(screen.X, screen.Y);
     }
 
     private static int Brightness(Raylib_cs.Color c) => (c.R + c.G + c.B) / 3;

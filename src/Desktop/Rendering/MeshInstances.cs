@@ -1,0 +1,137 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Runner.Desktop.Rendering;
+
+/// <summary>
+/// One drawn copy of a mesh: where it stands, how it turns normals, its colour and whether light
+/// falls on it. Everything a material changes travels per copy, so copies of one mesh in any
+/// colour go out in one draw.
+/// </summary>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+internal struct MeshInstance
+{
+    /// <summary>Vertex attribute locations of the lit shaders (the mesh's own take 0 to 5).</summary>
+    public const int TransformLocation = 6;
+    public const int NormalLocation = 10;
+    public const int ColorLocation = 13;
+    public const int UnlitLocation = 14;
+
+    /// <summary>Object to world, in System.Numerics layout: read as GL columns, that is the matrix GL wants.</summary>
+    public Matrix4x4 Transform;
+
+    /// <summary>The rows of the inverse transpose of the transform's upper 3 x 3, read by GL as its normal matrix.</summary>
+    public Vector3 Normal0;
+    public Vector3 Normal1;
+    public Vector3 Normal2;
+
+    public Raylib_cs.Color Color;
+
+    public float Unlit;
+
+    public MeshInstance(Matrix4x4 transform, Raylib_cs.Color color, bool unlit)
+    {
+        Transform = transform;
+        // A copy squashed flat has no area to light; any normal matrix will do for it.
+        var normal = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : transform;
+        Normal0 = new Vector3(normal.M11, normal.M12, normal.M13);
+        Normal1 = new Vector3(normal.M21, normal.M22, normal.M23);
+        Normal2 = new Vector3(normal.M31, normal.M32, normal.M33);
+        Color = color;
+        Unlit = unlit ? 1f : 0f;
+    }
+}
+
+/// <summary>
+/// The frame's mesh copies in one GPU buffer, uploaded once per view; each draw points the mesh's
+/// instance attributes at its run of copies.
+/// </summary>
+internal sealed unsafe class MeshInstances : IDisposable
+{
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
+    private static readonly int s_stride = sizeof(MeshInstance);
+
+    private MeshInstance[] _instances = new MeshInstance[256];
+    private uint _buffer;
+    private int _capacity;
+
+    public int Count { get; private set; }
+
+    public void Clear() => Count = 0;
+
+    /// <summary>Adds a copy and gives its index, the first of a run when the next ones follow it.</summary>
+    public int Add(in MeshInstance instance)
+    {
+        if (Count == _instances.Length)
+            Array.Resize(ref _instances, Count * 2);
+        _instances[Count] = instance;
+        return Count++;
+    }
+
+    /// <summary>Appends a run of copies; gives the index of the first.</summary>
+    public int AddRange(ReadOnlySpan<MeshInstance> instances)
+    {
+        if (Count + instances.Length > _instances.Length)
+            Array.Resize(ref _instances, Math.Max(_instances.Length * 2, Count + instances.Length));
+        instances.CopyTo(_instances.AsSpan(Count));
+        var first = Count;
+        Count += instances.Length;
+        return first;
+    }
+
+    /// <summary>Sends the copies added since <see cref="Clear"/> to the GPU, growing its buffer when they no longer fit.</summary>
+    public void Upload()
+    {
+        if (Count == 0)
+            return;
+        fixed (MeshInstance* data = _instances)
+        {
+            if (Count > _capacity)
+            {
+                if (_buffer != 0)
+                    Rlgl.UnloadVertexBuffer(_buffer);
+                _capacity = _instances.Length;
+                _buffer = Rlgl.LoadVertexBuffer(data, _capacity * s_stride, true);
+            }
+            else
+            {
+                Rlgl.UpdateVertexBuffer(_buffer, data, Count * s_stride, 0);
+            }
+        }
+    }
+
+    /// <summary>Draws <paramref name="count"/> copies of <paramref name="mesh"/> from copy <paramref name="first"/> on, with the shader in use.</summary>
+    public void Draw(Raylib_cs.Mesh mesh, int first, int count)
+    {
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(_buffer);
+        var offset = first * s_stride;
+        for (var i = 0; i < 4; i++)
+            Attribute(MeshInstance.TransformLocation + i, 4, GlFloat, false, offset + (i * 16));
+        for (var i = 0; i < 3; i++)
+            Attribute(MeshInstance.NormalLocation + i, 3, GlFloat, false, offset + 64 + (i * 12));
+        Attribute(MeshInstance.ColorLocation, 4, GlUnsignedByte, true, offset + 100);
+        Attribute(MeshInstance.UnlitLocation, 1, GlFloat, false, offset + 104);
+        if (mesh.Indices != null)
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        else
+            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        Rlgl.DisableVertexArray();
+    }
+
+    private static void Attribute(int location, int size, int type, bool normalized, int offset)
+    {
+        Rlgl.EnableVertexAttribute((uint)location);
+        Rlgl.SetVertexAttribute((uint)location, size, type, normalized, s_stride, offset);
+        Rlgl.SetVertexAttributeDivisor((uint)location, 1);
+    }
+
+    public void Dispose()
+    {
+        if (_buffer != 0)
+            Rlgl.UnloadVertexBuffer(_buffer);
+        _buffer = 0;
+        _capacity = 0;
+    }
+}
