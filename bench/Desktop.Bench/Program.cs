@@ -23,6 +23,9 @@ using Runner.Runtime;
 //   dotnet run --project bench/Desktop.Bench -c Release -- --jit [LEVELS [ROUNDS]]
 //   dotnet publish bench/Desktop.Bench -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o /tmp/bench-r2r
 //   /tmp/bench-r2r/Runner.Desktop.Bench --jit
+//
+// The player's own start (first frame shown, first level built, as it logs them), first and later starts:
+//   dotnet run --project bench/Desktop.Bench -c Release -- --start [ROUNDS]
 if (args.Length > 0 && args[0] == "--child")
     return Child.Run(args);
 
@@ -31,6 +34,9 @@ if (DisplayCheck.Problem() is { } problem)
     Console.Error.WriteLine(problem);
     return 2;
 }
+
+if (args.Length > 0 && args[0] == "--start")
+    return StartBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3);
 
 if (args.Length > 0 && args[0] == "--jit")
     return JitBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 24, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3);
