@@ -33,6 +33,8 @@ public static class Program
             return HeadlessPlayer.Run(options);
         if (DisplayCheck.Problem() is { } problem)
             return Fail(problem);
+        // As early as the data folder is known: everything compiled from here on is compiled ahead next time.
+        JitProfile.Start(options);
         return WindowedPlayer.Run(options);
     }
 

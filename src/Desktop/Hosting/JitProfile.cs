@@ -1,4 +1,5 @@
 using System.Runtime;
+using Runner.Runtime;
 
 namespace Runner.Desktop.Hosting;
 
@@ -14,16 +15,22 @@ internal static class JitProfile
 
     public const string FileName = "windowed.jitprofile";
 
-    /// <summary>Plays the profile of the last run and records this one's; a folder that cannot be written only makes the start slower.</summary>
-    public static void Start(string dataFolder)
+    /// <summary>
+    /// Plays the profile of the last start in the data folder of <paramref name="options"/> and records
+    /// this one's. A replay, whose data folder is one of its own, goes without; a data folder that
+    /// cannot be used only makes the start slower (the player says why when it sets the folder up).
+    /// </summary>
+    public static void Start(PlayerOptions options)
     {
+        if (options.ReplayPath is not null)
+            return;
         try
         {
-            var folder = Directory.CreateDirectory(Path.Combine(dataFolder, FolderName)).FullName;
+            var folder = Directory.CreateDirectory(Path.Combine(DataFolders.Resolve(options.DataDir, PlayerServices.AppFolderName), FolderName)).FullName;
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(FileName);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
         {
         }
     }

@@ -23,7 +23,6 @@ internal static class WindowedPlayer
             return Program.Fail(error!);
         if (replay.Notice is { } notice)
             services.Log.Warning(notice);
-        JitProfile.Start(services.Application.DataFolder);
 
         SceneParts? scene = null;
         using var session = WindowedSession.Open(options, services, world =>
