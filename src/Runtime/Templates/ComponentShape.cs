@@ -2,20 +2,22 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 
 namespace Runner.Runtime;
 
 /// <summary>
 /// What templates and copies may read and write on one component type (and the events templates may
-/// bind handlers to), found by reflection once
-/// per type; the accessors are compiled on first use, so copying costs delegate calls only.
+/// bind handlers to), found by reflection once per type. Copies are made and their members set
+/// without generating code (the start builds hundreds of them, and generated code waits for the JIT);
+/// reading and copying members of live objects is compiled on first use.
 /// </summary>
 internal sealed class ComponentShape
 {
     private static readonly ConcurrentDictionary<Type, ComponentShape> s_shapes = new();
 
     private readonly Dictionary<string, MemberAccess> _members = new(StringComparer.Ordinal);
-    private Func<Component>? _create;
+    private bool? _constructible;
 
     private ComponentShape(Type type)
     {
@@ -76,13 +78,21 @@ internal sealed class ComponentShape
     /// <summary>Names of the settable members, for messages.</summary>
     public IEnumerable<string> MemberNames => _members.Keys;
 
-    public Component Create() => (_create ??= CompileCreate())();
-
-    private Func<Component> CompileCreate()
+    public Component Create()
     {
-        if (Type.GetConstructor(Type.EmptyTypes) is null)
+        _constructible ??= Type.GetConstructor(Type.EmptyTypes) is not null;
+        if (!_constructible.Value)
             throw new InvalidOperationException($"{Type.Name} has no public parameterless constructor");
-        return Expression.Lambda<Func<Component>>(Expression.New(Type)).Compile();
+        try
+        {
+            return (Component)Activator.CreateInstance(Type)!;
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            // The constructor's own exception, as a call of it would have thrown.
+            ExceptionDispatchInfo.Throw(e.InnerException);
+            throw;
+        }
     }
 }
 
@@ -146,7 +156,7 @@ internal sealed class MemberAccess
     {
         if (!IsEvent)
         {
-            (_set ??= CompileSet())(target, value);
+            (_set ??= MakeSet())(target, value);
             return;
         }
 
@@ -200,12 +210,33 @@ internal sealed class MemberAccess
     private MemberExpression Access(Expression target) =>
         Expression.MakeMemberAccess(Expression.Convert(target, _member.DeclaringType!), _member);
 
-    private Action<object, object?> CompileSet()
+    // A property's setter is called through a delegate of its own signature: the code behind it is
+    // shared by every target class and made once per value type. A field is set by reflection,
+    // which the runtime does without generated code.
+    private Action<object, object?> MakeSet()
     {
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var body = Expression.Assign(Access(target), Expression.Convert(value, ValueType));
-        return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
+        if (_member is FieldInfo field)
+        {
+            return (target, value) =>
+            {
+                // As strict as an assignment: no widening, and no null for a value.
+                if (value is null ? ValueType.IsValueType && Nullable.GetUnderlyingType(ValueType) is null : !ValueType.IsInstanceOfType(value))
+                    throw new InvalidCastException($"a {value?.GetType().Name ?? "null"} cannot be stored in {field.DeclaringType!.Name}.{field.Name} ({ValueType.Name})");
+                field.SetValue(target, value);
+            };
+        }
+
+        var setter = ((PropertyInfo)_member).SetMethod!;
+        return (Action<object, object?>)s_propertySetter.MakeGenericMethod(setter.DeclaringType!, ValueType).Invoke(null, [setter])!;
+    }
+
+    private static readonly MethodInfo s_propertySetter =
+        typeof(MemberAccess).GetMethod(nameof(PropertySetter), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action<object, object?> PropertySetter<TTarget, TValue>(MethodInfo setter)
+    {
+        var set = setter.CreateDelegate<Action<TTarget, TValue>>();
+        return (target, value) => set((TTarget)target, (TValue)value!);
     }
 
     private Func<object, object?> CompileGet()

@@ -84,9 +84,59 @@ public sealed class InstantiateTests : IDisposable
         var lines = host.LogLines.Lines.Where(l => l.Level is LogLevel.Error or LogLevel.Exception).Select(l => (l.Level, l.Message)).ToList();
         Assert.Equal(4, lines.Count);
         Assert.Equal((LogLevel.Error, "Pieces/Faulty: Top/Bad: could not create Unmakeable"), lines[0]);
+        // The constructor's and the setter's own exceptions, not a reflection wrapper around them.
         Assert.Equal(LogLevel.Exception, lines[1].Level);
+        Assert.StartsWith("System.InvalidOperationException: cannot be made", lines[1].Message, StringComparison.Ordinal);
         Assert.Equal((LogLevel.Error, "Pieces/Faulty: Bad: Touchy.Value could not be set"), lines[2]);
+        Assert.StartsWith("System.InvalidOperationException: touchy about 3", lines[3].Message, StringComparison.Ordinal);
         Assert.Contains("touchy", lines[3].Message, StringComparison.Ordinal);
+    }
+
+    public sealed class Slots : Component
+    {
+        public float Speed;
+        public string? Label;
+        public int? Count;
+        public Color Tint { get; set; }
+    }
+
+    [Theory]
+    [InlineData("Speed", 2.5f, true)]
+    [InlineData("Speed", 2, false)]
+    [InlineData("Speed", null, false)]
+    [InlineData("Label", "x", true)]
+    [InlineData("Label", null, true)]
+    [InlineData("Label", 1, false)]
+    [InlineData("Count", 4, true)]
+    [InlineData("Count", null, true)]
+    [InlineData("Count", 4L, false)]
+    public void Member_IsSetOnlyWithAValueOfItsOwnType_AsAnAssignmentWould(string member, object? value, bool accepted)
+    {
+        var access = ComponentShape.Of(typeof(Slots)).Find(member)!;
+        var slots = new Slots();
+
+        if (accepted)
+        {
+            access.Set(slots, value);
+            Assert.Equal(value, access.Get(slots));
+        }
+        else
+        {
+            Assert.Throws<InvalidCastException>(() => access.Set(slots, value));
+        }
+    }
+
+    [Fact]
+    public void Property_IsSetThroughItsSetter_AndAWrongValueIsRefused()
+    {
+        var access = ComponentShape.Of(typeof(Slots)).Find(nameof(Slots.Tint))!;
+        var slots = new Slots();
+
+        access.Set(slots, Color.Red);
+
+        Assert.Equal(Color.Red, slots.Tint);
+        Assert.Throws<InvalidCastException>(() => access.Set(slots, "red"));
+        Assert.Throws<NullReferenceException>(() => access.Set(slots, null));
     }
 
     public sealed class Unmakeable : Component
