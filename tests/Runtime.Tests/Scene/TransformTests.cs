@@ -22,6 +22,24 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void LossyScale_FollowsEveryAncestor_AfterItWasRead()
+    {
+        var world = NewWorld();
+        var top = world.CreateObject("top").Transform;
+        var middle = world.CreateObject("middle", top).Transform;
+        var leaf = world.CreateObject("leaf", middle).Transform;
+        leaf.LocalScale = new Vector3(1, 2, 3);
+        Near(new Vector3(1, 2, 3), leaf.LossyScale);
+
+        top.LocalScale = new Vector3(2, 2, 2);
+        Near(new Vector3(2, 4, 6), leaf.LossyScale);
+        middle.LocalScale = new Vector3(1, 0.5f, 1);
+        Near(new Vector3(2, 2, 6), leaf.LossyScale);
+        leaf.SetParent(top, keepWorld: false);
+        Near(new Vector3(2, 4, 6), leaf.LossyScale);
+    }
+
+    [Fact]
     public void SetParent_KeepWorld_KeepsWorldPose_BothWays()
     {
         var world = NewWorld();
