@@ -99,17 +99,14 @@ internal sealed partial class SceneRenderer
         EndText();
     }
 
+    // The batch shader reads a normal with x = 1 as distance-field text; raylib's own shapes face +Z.
     private void BeginText()
     {
         if (_font.IsSdf)
-            Raylib.BeginShaderMode(_shaders.Sdf);
+            Rlgl.Normal3f(1f, 0f, 0f);
     }
 
-    private void EndText()
-    {
-        if (_font.IsSdf)
-            Raylib.EndShaderMode();
-    }
+    private static void EndText() => Rlgl.Normal3f(0f, 0f, 1f);
 
     private static void QuadCorner(Vector3 position, float u, float v)
     {

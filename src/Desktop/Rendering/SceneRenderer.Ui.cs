@@ -109,7 +109,7 @@ internal sealed partial class SceneRenderer
         Rlgl.SetTexture(0);
 
         if (radial)
-            Raylib.EndShaderMode();
+            Raylib.BeginShaderMode(_shaders.Batch);
     }
 
     /// <summary>Text in its rectangle at its alignment, along the rectangle's own axes (so rotated text turns with it).</summary>

@@ -27,6 +27,7 @@ internal sealed unsafe partial class SceneRenderer
     private readonly List<TransparentItem> _transparent = [];
     private readonly List<Bounds> _casters = [];
     private readonly List<Bounds> _receivers = [];
+    private readonly ShadowGround _ground = new();
     private readonly Plane[] _frustum = new Plane[6];
     private Vector3 _viewPosition;
     private Vector3 _viewRight;
@@ -225,20 +226,12 @@ internal sealed unsafe partial class SceneRenderer
             return;
         Rlgl.SetTexture(_softDot.Id);
         Rlgl.Begin(DrawMode.Quads);
+        _ground.Build(_receivers);
         foreach (var caster in _casters)
         {
             var bottom = caster.Min.Y;
             var centre = caster.Center;
-            var ground = float.NegativeInfinity;
-            foreach (var receiver in _receivers)
-            {
-                var top = receiver.Max.Y;
-                if (top <= bottom + 0.05f && top > ground
-                    && centre.X >= receiver.Min.X && centre.X <= receiver.Max.X
-                    && centre.Z >= receiver.Min.Z && centre.Z <= receiver.Max.Z)
-                    ground = top;
-            }
-
+            var ground = _ground.Below(centre, bottom);
             var height = bottom - ground;
             if (float.IsNegativeInfinity(ground) || height > 8f)
                 continue;

@@ -105,12 +105,14 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         // something see-through was drawn; a plain alpha blend would leave holes in its alpha.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.BeginShaderMode(_shaders.Batch);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         SortCameras(world);
         var time = world.Time.UnscaledTime;
         foreach (var camera in _cameras)
             DrawCamera(world, camera, camera.IsMain ? Shake.Offset(time) : Vector2.Zero);
         DrawUi(world);
+        Raylib.EndShaderMode();
         Raylib.EndBlendMode();
         _meshes.EndFrame();
     }

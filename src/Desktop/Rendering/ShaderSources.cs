@@ -85,19 +85,53 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Distance-field text: the edge sits at 0.5 and is smoothed over one screen pixel, so text is crisp at any size.</summary>
-    public const string SdfFragment = "#version 330\n" + """
+    /// <summary>
+    /// raylib's batch (the UI, particles, sprites, shadows and text), with a vertex normal whose x
+    /// is 1 marking distance-field text: text and pictures share one shader, so switching between
+    /// them does not cost a draw of the batch each time.
+    /// </summary>
+    public const string BatchVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out float fragText;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragText = vertexNormal.x;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Pictures as raylib draws them; distance-field text with its edge at 0.5, smoothed over one
+    /// screen pixel, so text is crisp at any size.
+    /// </summary>
+    public const string BatchFragment = "#version 330\n" + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        flat in float fragText;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
-            float d = texture(texture0, fragTexCoord).a;
-            float w = max(fwidth(d) * 0.7, 0.004);
-            float a = smoothstep(0.5 - w, 0.5 + w, d);
-            finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
+            vec4 texel = texture(texture0, fragTexCoord);
+            float w = max(fwidth(texel.a) * 0.7, 0.004);
+            if (fragText > 0.5)
+            {
+                float a = smoothstep(0.5 - w, 0.5 + w, texel.a);
+                finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
+            }
+            else
+            {
+                finalColor = texel * colDiffuse * fragColor;
+            }
         }
         """;
 

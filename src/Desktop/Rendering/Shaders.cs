@@ -16,9 +16,9 @@ internal sealed unsafe class Shaders : IDisposable
     {
         Lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment(textured: true));
         LitPlain = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment(textured: false));
-        Sdf = Raylib.LoadShaderFromMemory(null, ShaderSources.SdfFragment);
+        Batch = Raylib.LoadShaderFromMemory(ShaderSources.BatchVertex, ShaderSources.BatchFragment);
         Radial = Raylib.LoadShaderFromMemory(null, ShaderSources.RadialFragment);
-        foreach (var shader in (ReadOnlySpan<Shader>)[Lit, LitPlain, Sdf, Radial])
+        foreach (var shader in (ReadOnlySpan<Shader>)[Lit, LitPlain, Batch, Radial])
         {
             if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
                 throw new InvalidOperationException("a renderer shader did not compile (see the log above)");
@@ -38,7 +38,8 @@ internal sealed unsafe class Shaders : IDisposable
     /// <summary>The lit mesh shader for surfaces without a texture.</summary>
     public Shader LitPlain { get; }
 
-    public Shader Sdf { get; }
+    /// <summary>What raylib's batch draws with: pictures, and text marked by its vertex normal.</summary>
+    public Shader Batch { get; }
 
     public Shader Radial { get; }
 
@@ -61,7 +62,7 @@ internal sealed unsafe class Shaders : IDisposable
     {
         Raylib.UnloadShader(Lit);
         Raylib.UnloadShader(LitPlain);
-        Raylib.UnloadShader(Sdf);
+        Raylib.UnloadShader(Batch);
         Raylib.UnloadShader(Radial);
     }
 
