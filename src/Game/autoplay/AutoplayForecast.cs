@@ -184,10 +184,10 @@ internal sealed class AutoplayForecast
     }
 
     /// <summary>
-    /// A bound, in world units, on how far any point of the trigger's box can be from its topmost motion's
-    /// position over the forecast: each link scales what lies below it by at most its largest factor and
-    /// adds its offset; the matrix above the motions stretches by at most its Frobenius norm. A margin
-    /// covers rounding, so the bound never cuts a frame the exact test would keep.
+    /// A bound, in world units along the track, on how far any point of the trigger's box can be from its
+    /// topmost motion's position over the forecast: each link scales what lies below it by at most its
+    /// largest factor and adds its offset. A margin covers rounding, so the bound never cuts a frame the
+    /// exact test would keep.
     /// </summary>
     private float Reach(in MovingPiece piece, Collider collider, Matrix4x4 above)
     {
@@ -205,9 +205,8 @@ internal sealed class AutoplayForecast
                 reach += offset;
         }
 
-        var stretch = MathF.Sqrt((above.M11 * above.M11) + (above.M12 * above.M12) + (above.M13 * above.M13)
-            + (above.M21 * above.M21) + (above.M22 * above.M22) + (above.M23 * above.M23)
-            + (above.M31 * above.M31) + (above.M32 * above.M32) + (above.M33 * above.M33));
+        // Along the track, the matrix above stretches an offset by at most the length of its Z column.
+        var stretch = new Vector3(above.M13, above.M23, above.M33).Length();
         return (reach * stretch * 1.001f) + 0.05f;
     }
 
