@@ -135,13 +135,14 @@ internal sealed class AutoplayForecast
         var above = top.m_Transform.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
         var half = runner.m_HalfSize + new Vector3(sm_fSideMargin, sm_fHeightMargin, sm_fDepthMargin);
         var reach = Reach(piece, collider, above);
+        var alongTrack = new Vector3(above.M13, above.M23, above.M33);
         for (var t = 1; t <= m_iFrames; t++)
         {
             if (piece.m_Blink ? !m_Poses[PoseIndex(m_Links[piece.m_iFirstLink].m_iMotion, t)].m_bSolid : !collider.Enabled)
                 continue;
             var runnerZ = runner.m_Position.Z + (t * forward);
             // Most frames the runner is nowhere near the piece along the track: its pivot tells, without the piece's matrix.
-            if (MathF.Abs(Vector3.Transform(m_Poses[PoseIndex(top.m_iMotion, t)].m_Position, above).Z - runnerZ) > reach + half.Z)
+            if (MathF.Abs(Vector3.Dot(m_Poses[PoseIndex(top.m_iMotion, t)].m_Position, alongTrack) + above.M43 - runnerZ) > reach + half.Z)
                 continue;
             var shape = Shape(collider, WorldAt(piece, t, above));
             if (MathF.Abs(shape.m_Centre.Z - runnerZ) > shape.m_Extent.Z + half.Z)
@@ -168,13 +169,13 @@ internal sealed class AutoplayForecast
     {
         var scale = 0f;
         var offset = 0f;
-        foreach (var pose in poses)
+        foreach (ref readonly var pose in poses)
         {
             scale = MathF.Max(scale, Largest(pose.m_Scale));
-            offset = MathF.Max(offset, pose.m_Position.Length());
+            offset = MathF.Max(offset, pose.m_Position.LengthSquared());
         }
 
-        return (scale, offset);
+        return (scale, MathF.Sqrt(offset));
     }
 
     private static float Largest(Vector3 v)
