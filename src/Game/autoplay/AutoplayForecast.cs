@@ -135,14 +135,18 @@ internal sealed class AutoplayForecast
         var above = top.m_Transform.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
         var half = runner.m_HalfSize + new Vector3(sm_fSideMargin, sm_fHeightMargin, sm_fDepthMargin);
         var reach = Reach(piece, collider, above);
+        var bound = ChainBound(piece, collider);
         var alongTrack = new Vector3(above.M13, above.M23, above.M33);
         for (var t = 1; t <= m_iFrames; t++)
         {
             if (piece.m_Blink ? !m_Poses[PoseIndex(m_Links[piece.m_iFirstLink].m_iMotion, t)].m_bSolid : !collider.Enabled)
                 continue;
             var runnerZ = runner.m_Position.Z + (t * forward);
-            // Most frames the runner is nowhere near the piece along the track: its pivot tells, without the piece's matrix.
-            if (MathF.Abs(Vector3.Dot(m_Poses[PoseIndex(top.m_iMotion, t)].m_Position, alongTrack) + above.M43 - runnerZ) > reach + half.Z)
+            // Most frames the runner is nowhere near the piece along the track: its pivot tells, without the
+            // piece's matrix; closer, so does the piece's depth as the motion turns and scales it this frame.
+            ref readonly var pose = ref m_Poses[PoseIndex(top.m_iMotion, t)];
+            var gap = MathF.Abs(Vector3.Dot(pose.m_Position, alongTrack) + above.M43 - runnerZ);
+            if (gap > reach + half.Z || gap > Depth(pose, bound, alongTrack) + half.Z)
                 continue;
             var shape = Shape(collider, WorldAt(piece, t, above));
             if (MathF.Abs(shape.m_Centre.Z - runnerZ) > shape.m_Extent.Z + half.Z)
@@ -209,6 +213,49 @@ internal sealed class AutoplayForecast
         // Along the track, the matrix above stretches an offset by at most the length of its Z column.
         var stretch = new Vector3(above.M13, above.M23, above.M33).Length();
         return (reach * stretch * 1.001f) + 0.05f;
+    }
+
+    /// <summary>
+    /// A bound on each coordinate of the trigger's box in the space of its topmost motion, before that
+    /// motion's own scale: the box's corners carried up through the links below, each coordinate by the
+    /// absolute values of a link's rotation; a moving link below the top widens it to a sphere.
+    /// </summary>
+    private Vector3 ChainBound(in MovingPiece piece, Collider collider)
+    {
+        var (centre, size) = Box(collider);
+        var bound = Vector3.Abs(centre) + (Vector3.Abs(size) * 0.5f);
+        for (var l = 0; l < piece.m_iLinkCount - 1; l++)
+        {
+            var link = m_Links[piece.m_iFirstLink + l];
+            if (link.m_iMotion >= 0)
+            {
+                var motion = m_Motions[link.m_iMotion];
+                bound = new Vector3((bound.Length() * motion.m_fMostScale) + motion.m_fMostOffset);
+                continue;
+            }
+
+            var transform = link.m_Transform;
+            var turn = Matrix4x4.CreateFromQuaternion(transform.LocalRotation);
+            var scaled = bound * Vector3.Abs(transform.LocalScale);
+            bound = Vector3.Abs(transform.LocalPosition) + new Vector3(
+                (scaled.X * MathF.Abs(turn.M11)) + (scaled.Y * MathF.Abs(turn.M21)) + (scaled.Z * MathF.Abs(turn.M31)),
+                (scaled.X * MathF.Abs(turn.M12)) + (scaled.Y * MathF.Abs(turn.M22)) + (scaled.Z * MathF.Abs(turn.M32)),
+                (scaled.X * MathF.Abs(turn.M13)) + (scaled.Y * MathF.Abs(turn.M23)) + (scaled.Z * MathF.Abs(turn.M33)));
+        }
+
+        return bound;
+    }
+
+    // How far along the track the trigger can reach from its motion's position in one pose: the chain's
+    // bound, scaled by the pose, against the track's direction turned into the motion's space. A margin covers rounding.
+    private static float Depth(in ObstaclePose pose, Vector3 bound, Vector3 alongTrack)
+    {
+        var turn = Matrix4x4.CreateFromQuaternion(pose.m_Rotation);
+        var along = new Vector3(
+            (turn.M11 * alongTrack.X) + (turn.M12 * alongTrack.Y) + (turn.M13 * alongTrack.Z),
+            (turn.M21 * alongTrack.X) + (turn.M22 * alongTrack.Y) + (turn.M23 * alongTrack.Z),
+            (turn.M31 * alongTrack.X) + (turn.M32 * alongTrack.Y) + (turn.M33 * alongTrack.Z));
+        return (Vector3.Dot(bound, Vector3.Abs(pose.m_Scale * along)) * 1.001f) + 0.05f;
     }
 
     // The trigger's object-to-world matrix at frame t: each moving link at its forecast pose, the rest as they are.
