@@ -50,7 +50,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         var content = Content(mesh);
         if (!_byContent.TryGetValue(content, out var shared))
         {
-            shared = new GpuMesh(Upload(mesh), content);
+            shared = new GpuMesh(Upload(mesh), content, mesh.Colors?.Any(static c => Colors.ToRaylib(c).A < 255) ?? false);
             _byContent[content] = shared;
         }
 
@@ -208,9 +208,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
 }
 
 /// <summary>One mesh on the GPU, shared by every runtime mesh with the same arrays.</summary>
-internal sealed class GpuMesh(Mesh native, byte[] content)
+internal sealed class GpuMesh(Mesh native, byte[] content, bool seeThrough)
 {
     public Mesh Native { get; } = native;
+
+    /// <summary>Some vertex colour is not fully opaque.</summary>
+    public bool SeeThrough { get; } = seeThrough;
 
     /// <summary>The arrays it was made from, as <see cref="GpuMeshes"/> compares them.</summary>
     public byte[] Content { get; } = content;

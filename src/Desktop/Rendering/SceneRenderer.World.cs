@@ -136,10 +136,12 @@ internal sealed unsafe partial class SceneRenderer
             {
                 bucket.Frame = _bucketFrame;
                 bucket.Count = 0;
+                bucket.SeeThrough = false;
                 _usedBuckets.Add(bucket);
             }
 
             bucket.Gpu = gpu.Native;
+            bucket.SeeThrough |= gpu.SeeThrough || instance.Color.A < 255;
             bucket.Add(instance);
         }
 
@@ -181,15 +183,31 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 4);
     }
 
+    /// <summary>
+    /// Blending is off for copies that cover what is behind them anyway: the picture is the same, and a
+    /// software rasteriser skips reading back every pixel they cover. A see-through colour on an
+    /// opaque material still blends, as it always has.
+    /// </summary>
     private void DrawOpaque()
     {
+        var blending = true;
         foreach (var bucket in _usedBuckets)
         {
+            if (bucket.SeeThrough != blending)
+            {
+                blending = bucket.SeeThrough;
+                if (blending)
+                    Rlgl.EnableColorBlend();
+                else
+                    Rlgl.DisableColorBlend();
+            }
+
             UseTexture(bucket.Texture);
             _instances.Draw(bucket.Gpu, bucket.First, bucket.Count);
         }
 
         Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Switches to the lit shader for the texture, binding it when there is one.</summary>
@@ -365,6 +383,9 @@ internal sealed unsafe partial class SceneRenderer
         public MeshInstance[] Instances { get; private set; } = new MeshInstance[8];
 
         public int Count { get; set; }
+
+        /// <summary>Some copy this frame lets what is behind it show through (its colour or its mesh's is not fully opaque).</summary>
+        public bool SeeThrough { get; set; }
 
         /// <summary>Where the copies begin in the frame's instance buffer.</summary>
         public int First { get; set; }

@@ -220,6 +220,20 @@ public sealed class SceneRendererTests(WindowFixture window)
         mesh.MarkModified();
     }
 
+    [WindowedFact]
+    public void SeeThroughColour_OnAnOpaqueMaterial_StillBlendsOverWhatWasDrawnBefore()
+    {
+        var host = Scene(out _);
+        Box(host.World, new Vector3(0f, 0f, 5f), RuntimeColor.Red, 4f);
+        Box(host.World, Vector3.Zero, new RuntimeColor(0f, 0f, 1f, 0.5f), 2f);
+        host.Step();
+
+        var centre = window.Capture(host.World, Width, Height)[Width / 2, Height / 2];
+
+        Assert.InRange(centre.R, 90, 165);
+        Assert.InRange(centre.B, 90, 165);
+    }
+
     private static Vector2 ScreenOf(World world, MeshRenderer renderer)
     {
         var screen = world.Rendering.MainCamera!.WorldToScreenPoint(renderer.Transform.Position);
