@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Runner.Game;
@@ -132,6 +133,7 @@ public class ObstacleBase : Behaviour
     /// The forecast of a steady turn of <paramref name="degreesPerFrame"/> about <paramref name="axis"/> that runs
     /// once <paramref name="started"/>, or from the frame after its pending start call.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected void ForecastTurn(float frameTime, Span<ObstaclePose> poses, bool started, Vector3 axis, float degreesPerFrame)
     {
         var pose = CurrentPose();

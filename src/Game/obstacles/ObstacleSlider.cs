@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Runner.Game;
 
 /// <summary>
@@ -62,6 +64,7 @@ public class ObstacleSlider : ObstacleBase, IObstacleMotion
             Transform.LocalRotation = Spin(Transform.LocalRotation, dt);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Forecast(float frameTime, Span<ObstaclePose> poses)
     {
         var pose = CurrentPose();

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Runner.Game;
 
 /// <summary>
@@ -35,6 +37,7 @@ public abstract class ObstacleTweenMotion : ObstacleBase, IObstacleMotion
         StartTween();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Forecast(float frameTime, Span<ObstaclePose> poses)
     {
         var pose = CurrentPose();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -26,6 +27,7 @@ public sealed partial class PhysicsWorld
         DispatchEntries();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncStatics()
     {
         for (var i = 0; i < _statics.Count; i++)
@@ -36,6 +38,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncBodies(float dt)
     {
         for (var i = 0; i < _bodies.Count; i++)
@@ -117,6 +120,7 @@ public sealed partial class PhysicsWorld
         rigidbody.LastBodyOrientation = body.Orientation;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteBack()
     {
         for (var i = 0; i < _bodies.Count; i++)
