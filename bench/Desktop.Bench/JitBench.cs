@@ -15,6 +15,8 @@ internal static class JitBench
         ("tiered, PGO on", ["TieredCompilation=1", "TieredPGO=1", "TC_QuickJitForLoops=1"]),
         ("tiered, PGO off", ["TieredCompilation=1", "TieredPGO=0", "TC_QuickJitForLoops=1"]),
         ("tiered, PGO off, loops optimised", ["TieredCompilation=1", "TieredPGO=0", "TC_QuickJitForLoops=0"]),
+        // The optimising tier waits until no new method has been compiled for 100 ms; a bot session keeps meeting new code.
+        ("tiered, PGO off, no tier delay", ["TieredCompilation=1", "TieredPGO=0", "TC_QuickJitForLoops=1", "TC_CallCountingDelayMs=0"]),
         ("not tiered", ["TieredCompilation=0", "TieredPGO=0", "TC_QuickJitForLoops=1"]),
     ];
 
