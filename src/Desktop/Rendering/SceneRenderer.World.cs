@@ -104,7 +104,9 @@ internal sealed unsafe partial class SceneRenderer
         {
             if (!renderer.Visible || renderer.Mesh is not { } mesh)
                 continue;
-            var bounds = renderer.WorldBounds;
+            // The renderer's own world bounds, without looking its mesh and matrix up again.
+            var toWorld = renderer.Transform.LocalToWorldMatrix;
+            var bounds = mesh.Bounds.Transformed(toWorld);
             var material = renderer.SharedMaterial;
             var transparent = material is { Transparent: true };
             if (renderer.CastShadow)
@@ -117,7 +119,7 @@ internal sealed unsafe partial class SceneRenderer
             var gpu = _meshes.Get(mesh);
             if (gpu is null)
                 continue;
-            var instance = new MeshInstance(renderer.Transform.LocalToWorldMatrix, Colors.ToRaylib(material?.Color ?? Runner.Runtime.Color.White), material?.Unlit ?? false);
+            var instance = new MeshInstance(toWorld, Colors.ToRaylib(material?.Color ?? Runner.Runtime.Color.White), material?.Unlit ?? false);
             var texture = material?.Texture;
             if (transparent)
             {
