@@ -4,6 +4,18 @@ using Raylib_cs;
 namespace Runner.Desktop.Rendering;
 
 /// <summary>
+/// Where a copy's values reach the lit shaders, as vertex attribute locations (the mesh's own
+/// attributes take 0 to 5; a matrix takes one location a column).
+/// </summary>
+internal enum InstanceAttribute
+{
+    Transform = 6,
+    Normal = 10,
+    Color = 13,
+    Unlit = 14,
+}
+
+/// <summary>
 /// One drawn copy of a mesh: where it stands, how it turns normals, its colour and whether light
 /// falls on it. Everything a material changes travels per copy, so copies of one mesh in any
 /// colour go out in one draw.
@@ -11,12 +23,6 @@ namespace Runner.Desktop.Rendering;
 [StructLayout(LayoutKind.Sequential, Pack = 4)]
 internal struct MeshInstance
 {
-    /// <summary>Vertex attribute locations of the lit shaders (the mesh's own take 0 to 5).</summary>
-    public const int TransformLocation = 6;
-    public const int NormalLocation = 10;
-    public const int ColorLocation = 13;
-    public const int UnlitLocation = 14;
-
     /// <summary>Object to world, in System.Numerics layout: read as GL columns, that is the matrix GL wants.</summary>
     public Matrix4x4 Transform;
 
@@ -108,11 +114,11 @@ internal sealed unsafe class MeshInstances : IDisposable
         Rlgl.EnableVertexBuffer(_buffer);
         var offset = first * s_stride;
         for (var i = 0; i < 4; i++)
-            Attribute(MeshInstance.TransformLocation + i, 4, GlFloat, false, offset + (i * 16));
+            Attribute((int)InstanceAttribute.Transform + i, 4, GlFloat, false, offset + (i * 16));
         for (var i = 0; i < 3; i++)
-            Attribute(MeshInstance.NormalLocation + i, 3, GlFloat, false, offset + 64 + (i * 12));
-        Attribute(MeshInstance.ColorLocation, 4, GlUnsignedByte, true, offset + 100);
-        Attribute(MeshInstance.UnlitLocation, 1, GlFloat, false, offset + 104);
+            Attribute((int)InstanceAttribute.Normal + i, 3, GlFloat, false, offset + 64 + (i * 12));
+        Attribute((int)InstanceAttribute.Color, 4, GlUnsignedByte, true, offset + 100);
+        Attribute((int)InstanceAttribute.Unlit, 1, GlFloat, false, offset + 104);
         if (mesh.Indices != null)
             Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
         else

@@ -11,15 +11,15 @@ internal static class ShaderSources
     /// are vertex attributes (see <see cref="MeshInstance"/>); the mesh's own attributes sit where
     /// raylib puts them.
     /// </summary>
-    public const string LitVertex = "#version 330\n" + """
+    public static readonly string LitVertex = "#version 330\n" + $$"""
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
         layout(location = 3) in vec4 vertexColor;
-        layout(location = 6) in mat4 instanceTransform;
-        layout(location = 10) in mat3 instanceNormal;
-        layout(location = 13) in vec4 instanceColor;
-        layout(location = 14) in float instanceUnlit;
+        layout(location = {{(int)InstanceAttribute.Transform}}) in mat4 instanceTransform;
+        layout(location = {{(int)InstanceAttribute.Normal}}) in mat3 instanceNormal;
+        layout(location = {{(int)InstanceAttribute.Color}}) in vec4 instanceColor;
+        layout(location = {{(int)InstanceAttribute.Unlit}}) in float instanceUnlit;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
