@@ -12,12 +12,13 @@ internal static class JitBench
 {
     private static readonly (string Name, string[] Knobs)[] Settings =
     [
-        ("tiered, PGO on", ["TieredCompilation=1", "TieredPGO=1", "TC_QuickJitForLoops=1"]),
-        ("tiered, PGO off", ["TieredCompilation=1", "TieredPGO=0", "TC_QuickJitForLoops=1"]),
-        ("tiered, PGO off, loops optimised", ["TieredCompilation=1", "TieredPGO=0", "TC_QuickJitForLoops=0"]),
-        // The optimising tier waits until no new method has been compiled for 100 ms; a bot session keeps meeting new code.
+        // 100 ms is the runtime's own delay; each row names it, since the player ships another.
+        ("tiered, PGO on", ["TieredCompilation=1", "TieredPGO=1", "TC_QuickJitForLoops=1", "TC_CallCountingDelayMs=100"]),
+        ("tiered, PGO off", ["TieredCompilation=1", "TieredPGO=0", "TC_QuickJitForLoops=1", "TC_CallCountingDelayMs=100"]),
+        ("tiered, PGO off, loops optimised", ["TieredCompilation=1", "TieredPGO=0", "TC_QuickJitForLoops=0", "TC_CallCountingDelayMs=100"]),
+        // The optimising tier waits until no new method has been compiled for 100 ms; a bot session keeps meeting new code. Shipped.
         ("tiered, PGO off, no tier delay", ["TieredCompilation=1", "TieredPGO=0", "TC_QuickJitForLoops=1", "TC_CallCountingDelayMs=0"]),
-        ("not tiered", ["TieredCompilation=0", "TieredPGO=0", "TC_QuickJitForLoops=1"]),
+        ("not tiered", ["TieredCompilation=0", "TieredPGO=0", "TC_QuickJitForLoops=1", "TC_CallCountingDelayMs=100"]),
     ];
 
     public static int Run(int levels, int rounds)
