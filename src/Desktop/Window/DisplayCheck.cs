@@ -56,24 +56,20 @@ public static class DisplayCheck
         return string.IsNullOrEmpty(wayland) ? NoDisplayMessage : $"the Wayland display '{wayland}' has no socket: {Advice}";
     }
 
-    /// <summary>Connects to the X server named by DISPLAY and hangs up; false when it, or the X library, is not there.</summary>
+    /// <summary>
+    /// Connects to the X server named by DISPLAY and hangs up; false when it, or the X library, is
+    /// not there. The library stays loaded: the window opens it again straight after.
+    /// </summary>
     private static unsafe bool XServerAnswers()
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var library))
             return false;
-        try
-        {
-            var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(library, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(library, "XCloseDisplay");
-            var display = open(null);
-            if (display == 0)
-                return false;
-            close(display);
-            return true;
-        }
-        finally
-        {
-            NativeLibrary.Free(library);
-        }
+        var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(library, "XOpenDisplay");
+        var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(library, "XCloseDisplay");
+        var display = open(null);
+        if (display == 0)
+            return false;
+        close(display);
+        return true;
     }
 }

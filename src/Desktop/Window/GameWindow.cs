@@ -46,6 +46,7 @@ internal sealed class GameWindow : ICanvasMapper, IDisposable
         if (hidden)
             flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
+        ComposeTable.SkipForThisProcess();
         Raylib.InitWindow(_windowedSize.Width, _windowedSize.Height, Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (is the display reachable?)");
