@@ -59,7 +59,18 @@ public static partial class MainScene
         BuildDevCameras(scene);
         WireGamepad(scene);
         BuildLiveReload(scene);
+        ReadLevelFiles(scene);
         return scene;
+    }
+
+    /// <summary>
+    /// The level files go into the resource cache now, where the level manager finds them in its
+    /// first frame: a host that builds the scene while its window opens spares that frame the work.
+    /// </summary>
+    private static void ReadLevelFiles(SceneParts scene)
+    {
+        if (scene.Options.LevelTemplates is null)
+            scene.World.Resources.LoadAll<Template>(Levels.sm_sLevelsFolder);
     }
 
     /// <summary>True once the run asked for is over (the levels of --levels have ended).</summary>
