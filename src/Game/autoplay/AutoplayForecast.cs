@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Runner.Game;
 
 /// <summary>
@@ -67,7 +65,6 @@ internal sealed class AutoplayForecast
     }
 
     /// <summary>Adds the weight of every moving obstacle to the frames and lanes of the table it will meet.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Weigh(AutoplaySteering table, in AutoplayRunner runner, float forward, float hit, float drain)
     {
         m_iFrames = table.Frames;
@@ -116,7 +113,6 @@ internal sealed class AutoplayForecast
     }
 
     // A piece is followed while it lives and every motion that carries it has a forecast this frame.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Followed(in MovingPiece piece)
     {
         var collider = piece.m_Piece.m_Collider;
@@ -132,7 +128,6 @@ internal sealed class AutoplayForecast
         return true;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Block(AutoplaySteering table, in MovingPiece piece, in AutoplayRunner runner, float forward, float weight)
     {
         var collider = piece.m_Piece.m_Collider;
@@ -174,7 +169,6 @@ internal sealed class AutoplayForecast
     private int PoseIndex(int motion, int frame) => (motion * AutoplaySteering.sm_iMaxFrames) + frame - 1;
 
     // The largest scale factor and the furthest position of a motion's object over its forecast.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (float Scale, float Offset) Most(ReadOnlySpan<ObstaclePose> poses)
     {
         var scale = 0f;
@@ -226,7 +220,6 @@ internal sealed class AutoplayForecast
     /// motion's own scale: the box's corners carried up through the links below, each coordinate by the
     /// absolute values of a link's rotation; a moving link below the top widens it to a sphere.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector3 ChainBound(in MovingPiece piece, Collider collider)
     {
         var (centre, size) = Box(collider);
@@ -266,7 +259,6 @@ internal sealed class AutoplayForecast
     }
 
     // The trigger's object-to-world matrix at frame t: each moving link at its forecast pose, the rest as they are.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Matrix4x4 WorldAt(in MovingPiece piece, int t, Matrix4x4 above)
     {
         var world = Matrix4x4.Identity;
@@ -330,7 +322,6 @@ internal sealed class AutoplayForecast
     // Separating axes of an axis-aligned box and an oriented one, past the world's three: the box's three
     // and their crosses with the world's. Only the offset between the boxes differs from lane to lane, so
     // each axis is kept with the reach of both boxes along it.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Span<Separator> Separators(Vector3 half, in OrientedBox box)
     {
         var count = 0;
@@ -358,7 +349,6 @@ internal sealed class AutoplayForecast
         m_Separators[count++] = new Separator { m_Axis = axis, m_fReach = runner + shape };
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Apart(Vector3 d, ReadOnlySpan<Separator> axes)
     {
         foreach (var axis in axes)

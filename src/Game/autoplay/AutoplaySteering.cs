@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Runner.Game;
@@ -129,7 +128,6 @@ internal sealed class AutoplaySteering
     }
 
     /// <summary>The step for the next frame: -1 left, 0 none, +1 right.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Steer(in AutoplayRunner runner)
     {
         var forward = runner.m_fSpeed * runner.m_fFrameTime;
@@ -178,7 +176,6 @@ internal sealed class AutoplaySteering
 
     // The runner's feet over the coming frames: rising at run speed from a jump zone to a jump stop, then
     // falling as the runner's gravity pulls it back to the track (which is flat at height 0).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PredictHeights(in AutoplayRunner runner, float forward)
     {
         var y = runner.m_Position.Y;
@@ -252,7 +249,6 @@ internal sealed class AutoplaySteering
     }
 
     // Every frame and lane in which the runner's box, widened by a margin, meets the piece's box.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Block(Aabb b, in AutoplayRunner runner, float forward, float weight)
     {
         var half = runner.m_HalfSize;
@@ -276,7 +272,6 @@ internal sealed class AutoplaySteering
     }
 
     // The frame the runner passes the pickup's centre, in the lanes close enough to touch it.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Reward(Aabb b, in AutoplayRunner runner, float forward, float weight)
     {
         var centre = b.Center;
@@ -296,7 +291,6 @@ internal sealed class AutoplaySteering
     }
 
     // The best path backwards from the horizon; the first step of the best path from the runner's lane.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Choose(int start)
     {
         var last = m_iFrames * sm_iMaxLanes;

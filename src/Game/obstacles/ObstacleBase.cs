@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Runner.Game;
@@ -133,7 +132,6 @@ public class ObstacleBase : Behaviour
     /// The forecast of a steady turn of <paramref name="degreesPerFrame"/> about <paramref name="axis"/> that runs
     /// once <paramref name="started"/>, or from the frame after its pending start call.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected void ForecastTurn(float frameTime, Span<ObstaclePose> poses, bool started, Vector3 axis, float degreesPerFrame)
     {
         var pose = CurrentPose();

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Runner.Game;
 
 /// <summary>Blinks: its collider and its renderer go off and on again every few seconds.</summary>
@@ -29,7 +27,6 @@ public class ObstacleHideShow : ObstacleBase, IObstacleMotion
             m_Renderer.Enabled = !m_Renderer.Enabled;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Forecast(float frameTime, Span<ObstaclePose> poses)
     {
         var pose = CurrentPose();

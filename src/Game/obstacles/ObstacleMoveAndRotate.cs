@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Runner.Game;
 
 /// <summary>An obstacle that drifts back and forth and spins at the same time.</summary>
@@ -25,7 +23,6 @@ public class ObstacleMoveAndRotate : ObstacleStartedMotion, IObstacleMotion
         Transform.LocalRotation = pose.m_Rotation;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Forecast(float frameTime, Span<ObstaclePose> poses)
     {
         var pose = CurrentPose();

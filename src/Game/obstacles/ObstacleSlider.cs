@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Runner.Game;
 
 /// <summary>
@@ -64,7 +62,6 @@ public class ObstacleSlider : ObstacleBase, IObstacleMotion
             Transform.LocalRotation = Spin(Transform.LocalRotation, dt);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Forecast(float frameTime, Span<ObstaclePose> poses)
     {
         var pose = CurrentPose();

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Runner.Game;
 
 /// <summary>A pendulum or barrier that turns between two orientations, pausing at each.</summary>
@@ -37,7 +35,6 @@ public class ObstacleSwing : ObstacleBase, IObstacleMotion
         Transform.LocalRotation = RotationAt(m_interpolationTime);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Forecast(float frameTime, Span<ObstaclePose> poses)
     {
         var pose = CurrentPose();

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Runner.Game;
 
 /// <summary>
@@ -37,7 +35,6 @@ public abstract class ObstacleTweenMotion : ObstacleBase, IObstacleMotion
         StartTween();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Forecast(float frameTime, Span<ObstaclePose> poses)
     {
         var pose = CurrentPose();

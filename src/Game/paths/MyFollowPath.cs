@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Runner.Game;
 
 /// <summary>Moves its object along a <see cref="MovementPath"/>, heading for one waypoint at a time.</summary>
@@ -66,7 +64,6 @@ public class MyFollowPath : Behaviour, IObstacleMotion
     }
 
     /// <summary>The follower's own steps run on copies of its pose and of the path's cursor; an idle follower stays put.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Forecast(float frameTime, Span<ObstaclePose> poses)
     {
         var transform = Transform;

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Runner.Runtime;
 
 /// <summary>What the animation system samples each frame: an animator or a clip animation.</summary>
@@ -23,7 +21,6 @@ public sealed class AnimationSystem
     /// <summary>Animators and clip animations being sampled.</summary>
     public int ActiveCount => _active.Count;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Update(float deltaTime)
     {
         for (var i = 0; i < _active.Count; i++)

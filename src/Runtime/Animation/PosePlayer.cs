@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Runner.Runtime;
 
 /// <summary>A clip's tracks resolved to the targets of one player: index into the player's targets, or -1.</summary>
@@ -165,7 +163,6 @@ internal sealed class PosePlayer(Transform root, Log log)
         return _targets.Count - 1;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Sample(AnimationState state, Pose pose)
     {
         Array.Clear(pose.Mask, 0, _targets.Count);
@@ -197,7 +194,6 @@ internal sealed class PosePlayer(Transform root, Log log)
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Write(Pose from, Pose to, float weight)
     {
         for (var i = 0; i < _targets.Count; i++)

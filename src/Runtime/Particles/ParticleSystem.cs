@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Runner.Runtime;
 
 /// <summary>Which frame a particle system keeps its particles in.</summary>
@@ -230,7 +228,6 @@ public sealed class ParticleSystem : Component, ISystemListItem
         World.Particles.Remove(this);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Age(float deltaTime)
     {
         var gravity = WorldGravity * GravityFactor;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -75,7 +74,6 @@ public sealed partial class PhysicsWorld
     /// Ends the overlap pairs the simulation did not look at in this step, unless they still overlap: a
     /// body asleep inside a trigger drops out of the candidate pairs without having left.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EndOverlapPairs()
     {
         foreach (var (key, pair) in _overlapPairs)
@@ -106,7 +104,6 @@ public sealed partial class PhysicsWorld
         _entries.Add(new Entry(a, b, IsTrigger: false));
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DispatchEntries()
     {
         for (var i = 0; i < _entries.Count; i++)

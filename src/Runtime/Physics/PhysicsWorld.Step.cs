@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -27,7 +26,6 @@ public sealed partial class PhysicsWorld
         DispatchEntries();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncStatics()
     {
         for (var i = 0; i < _statics.Count; i++)
@@ -38,7 +36,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncBodies(float dt)
     {
         for (var i = 0; i < _bodies.Count; i++)
@@ -120,7 +117,6 @@ public sealed partial class PhysicsWorld
         rigidbody.LastBodyOrientation = body.Orientation;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteBack()
     {
         for (var i = 0; i < _bodies.Count; i++)

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Runner.Runtime;
 
 /// <summary>
@@ -71,7 +69,6 @@ internal sealed class Lifecycle(World world)
         _physics.RemoveAll(static b => b.IsDestroyed);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Run(List<Behaviour> list, Action<Behaviour> callback)
     {
         // Behaviours started meanwhile join the list at the end; the count is fixed for this pass.

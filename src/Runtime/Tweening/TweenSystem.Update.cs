@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Runner.Runtime;
 
 // Stepping: tweens and sequences advance their clocks here and write their values.
@@ -8,7 +6,6 @@ namespace Runner.Runtime;
 public sealed partial class TweenSystem
 {
     /// <summary>Steps every tween made before this frame, in the order they were made (the <see cref="FramePhase.Animation"/> phase).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Update(float deltaTime, float unscaledDeltaTime)
     {
         var frame = _world.Time.FrameCount;
