@@ -10,7 +10,7 @@ namespace Runner.Desktop.Hosting;
 /// </summary>
 internal sealed class StartupTimes(Log log)
 {
-    private DateTime? _firstFrame;
+    private bool _frameShown;
     private bool _told;
 
     /// <summary>Call after each frame shown, with whether the first level has been built by then; logs once the level is built.</summary>
@@ -19,17 +19,17 @@ internal sealed class StartupTimes(Log log)
         if (_told)
             return;
         var now = DateTime.UtcNow;
-        if (_firstFrame is null)
+        var firstFrame = !_frameShown;
+        _frameShown = true;
+        if (!levelBuilt)
         {
-            _firstFrame = now;
-            if (!levelBuilt)
+            if (firstFrame)
                 log.Info($"start-up: first frame shown {Seconds(now)} after the process started");
+            return;
         }
 
-        if (!levelBuilt)
-            return;
         _told = true;
-        log.Info(_firstFrame == now
+        log.Info(firstFrame
             ? $"start-up: first frame shown and first level built {Seconds(now)} after the process started"
             : $"start-up: first level built {Seconds(now)} after the process started");
     }
