@@ -12,13 +12,11 @@ internal enum InstanceAttribute
     Transform = 6,
     Normal = 10,
     Color = 13,
-    Unlit = 14,
 }
 
 /// <summary>
-/// One drawn copy of a mesh: where it stands, how it turns normals, its colour and whether light
-/// falls on it. Everything a material changes travels per copy, so copies of one mesh in any
-/// colour go out in one draw.
+/// One drawn copy of a mesh: where it stands, how it turns normals and its colour. The colour
+/// travels per copy, so copies of one mesh in any colour go out in one draw.
 /// </summary>
 [StructLayout(LayoutKind.Sequential, Pack = 4)]
 internal struct MeshInstance
@@ -33,9 +31,7 @@ internal struct MeshInstance
 
     public Raylib_cs.Color Color;
 
-    public float Unlit;
-
-    public MeshInstance(Matrix4x4 transform, Raylib_cs.Color color, bool unlit)
+    public MeshInstance(Matrix4x4 transform, Raylib_cs.Color color)
     {
         Transform = transform;
         // A copy squashed flat has no area to light; any normal matrix will do for it.
@@ -44,7 +40,6 @@ internal struct MeshInstance
         Normal1 = new Vector3(normal.M21, normal.M22, normal.M23);
         Normal2 = new Vector3(normal.M31, normal.M32, normal.M33);
         Color = color;
-        Unlit = unlit ? 1f : 0f;
     }
 }
 
@@ -118,7 +113,6 @@ internal sealed unsafe class MeshInstances : IDisposable
         for (var i = 0; i < 3; i++)
             Attribute((int)InstanceAttribute.Normal + i, 3, GlFloat, false, offset + 64 + (i * 12));
         Attribute((int)InstanceAttribute.Color, 4, GlUnsignedByte, true, offset + 100);
-        Attribute((int)InstanceAttribute.Unlit, 1, GlFloat, false, offset + 104);
         if (mesh.Indices != null)
             Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
         else

@@ -17,11 +17,14 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>A round shape whose height on screen is below this share of the view's height is drawn with its coarser mesh.</summary>
     private const float CoarseBelowViewShare = 0.05f;
 
-    // Keyed by mesh and texture only: colour and lighting travel with each copy, so every copy of a
-    // mesh, whatever material it wears, goes out in one draw.
-    private readonly Dictionary<(GpuMesh, RuntimeTexture?), Bucket> _buckets = [];
+    /// <summary>How far short of the fog's start a copy's farthest point must stay to be drawn without fog.</summary>
+    private const float FogMargin = 0.01f;
+
+    // Keyed by mesh, texture and shading only: colour travels with each copy, so every copy of a
+    // mesh that needs the same work per pixel, whatever material it wears, goes out in one draw.
+    private readonly Dictionary<(GpuMesh, RuntimeTexture?, Shading), Bucket> _buckets = [];
     private readonly List<Bucket> _usedBuckets = [];
-    private readonly List<(GpuMesh, RuntimeTexture?)> _staleBuckets = [];
+    private readonly List<(GpuMesh, RuntimeTexture?, Shading)> _staleBuckets = [];
     private readonly MeshInstances _instances = new();
     private readonly Stack<Bucket> _spareBuckets = new();
     private readonly List<TransparentItem> _transparent = [];
@@ -33,6 +36,7 @@ internal sealed unsafe partial class SceneRenderer
     private Vector3 _viewRight;
     private Vector3 _viewUp;
     private float _viewHeightPerDistance;
+    private float _fogStart;
     private long _bucketFrame;
 
     private void DrawCamera(World world, RuntimeCamera camera, Vector2 shake)
@@ -57,7 +61,9 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullGlFront);
-        _shaders.SetScene(Lighting(world.Rendering), viewProjection);
+        var lighting = Lighting(world.Rendering);
+        _fogStart = lighting.FogEnabled ? lighting.FogStart : float.PositiveInfinity;
+        _shaders.SetScene(lighting, viewProjection);
 
         Collect(world);
         PackInstances();
@@ -119,19 +125,22 @@ internal sealed unsafe partial class SceneRenderer
             var gpu = _meshes.Get(mesh);
             if (gpu is null)
                 continue;
-            var instance = new MeshInstance(toWorld, Colors.ToRaylib(material?.Color ?? Runner.Runtime.Color.White), material?.Unlit ?? false);
+            var instance = new MeshInstance(toWorld, Colors.ToRaylib(material?.Color ?? Runner.Runtime.Color.White));
             var texture = material?.Texture;
+            var distanceSquared = DistanceSquared(bounds.Center);
+            var shading = material is { Unlit: true } ? Shading.Unlit : FogReaches(distanceSquared, bounds) ? Shading.Fogged : Shading.Lit;
             if (transparent)
             {
-                _transparent.Add(new TransparentItem(TransparentKind.Mesh, renderer, DistanceSquared(bounds.Center), _transparent.Count, _instances.Add(instance), texture, gpu.Native));
+                _transparent.Add(new TransparentItem(TransparentKind.Mesh, renderer, distanceSquared, _transparent.Count, _instances.Add(instance), texture, shading, gpu.Native));
                 continue;
             }
 
-            if (!_buckets.TryGetValue((gpu, texture), out var bucket))
+            if (!_buckets.TryGetValue((gpu, texture, shading), out var bucket))
             {
                 bucket = _spareBuckets.Count > 0 ? _spareBuckets.Pop() : new Bucket();
                 bucket.Texture = texture;
-                _buckets[(gpu, texture)] = bucket;
+                bucket.Shading = shading;
+                _buckets[(gpu, texture, shading)] = bucket;
             }
 
             if (bucket.Frame != _bucketFrame)
@@ -150,13 +159,13 @@ internal sealed unsafe partial class SceneRenderer
         foreach (var sprite in rendering.SpriteRenderers)
         {
             if (sprite.Sprite is not null && sprite.Color.A > 0f)
-                _transparent.Add(new TransparentItem(TransparentKind.Sprite, sprite, DistanceSquared(sprite.Transform.Position), _transparent.Count, 0, null, default));
+                _transparent.Add(new TransparentItem(TransparentKind.Sprite, sprite, DistanceSquared(sprite.Transform.Position), _transparent.Count, 0, null, default, default));
         }
 
         foreach (var label in rendering.TextLabels)
         {
             if (label.Text.Length > 0 && label.Color.A > 0f)
-                _transparent.Add(new TransparentItem(TransparentKind.Label, label, DistanceSquared(label.Transform.Position), _transparent.Count, 0, null, default));
+                _transparent.Add(new TransparentItem(TransparentKind.Label, label, DistanceSquared(label.Transform.Position), _transparent.Count, 0, null, default, default));
         }
 
         // By index: the list is handed out as an interface, whose enumerator would be boxed every frame.
@@ -165,7 +174,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             var system = playing[i];
             if (system.AliveCount > 0 && system.IsActiveAndEnabled)
-                _transparent.Add(new TransparentItem(TransparentKind.Particles, system, DistanceSquared(system.Transform.Position), _transparent.Count, 0, null, default));
+                _transparent.Add(new TransparentItem(TransparentKind.Particles, system, DistanceSquared(system.Transform.Position), _transparent.Count, 0, null, default, default));
         }
 
         _transparent.Sort(static (a, b) => a.DistanceSquared != b.DistanceSquared
@@ -204,7 +213,7 @@ internal sealed unsafe partial class SceneRenderer
                     Rlgl.DisableColorBlend();
             }
 
-            UseTexture(bucket.Texture);
+            UseShader(bucket.Shading, bucket.Texture);
             _instances.Draw(bucket.Gpu, bucket.First, bucket.Count);
         }
 
@@ -212,19 +221,22 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Switches to the lit shader for the texture, binding it when there is one.</summary>
-    private void UseTexture(RuntimeTexture? texture)
+    /// <summary>Switches to the mesh shader for the shading and texture, binding the texture when there is one.</summary>
+    private void UseShader(Shading shading, RuntimeTexture? texture)
     {
+        Rlgl.EnableShader(_shaders.Mesh(shading, texture is not null).Id);
         if (texture is null)
-        {
-            Rlgl.EnableShader(_shaders.LitPlain.Id);
             return;
-        }
-
-        Rlgl.EnableShader(_shaders.Lit.Id);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_textures.Get(texture).Id);
     }
+
+    /// <summary>
+    /// Whether any point of the bounds may lie past the fog's start. Fog is nothing short of its
+    /// start, so a copy that stays closer looks the same without the fog's work on its pixels.
+    /// </summary>
+    private bool FogReaches(float centreDistanceSquared, Bounds bounds) =>
+        MathF.Sqrt(centreDistanceSquared) + bounds.Extents.Length() + FogMargin >= _fogStart;
 
     /// <summary>The coarser stand-in of a round shape that is small on the screen, else the mesh itself.</summary>
     private RuntimeMesh LevelOfDetail(RuntimeMesh mesh, Bounds bounds)
@@ -299,7 +311,7 @@ internal sealed unsafe partial class SceneRenderer
             switch (item.Kind)
             {
                 case TransparentKind.Mesh:
-                    UseTexture(item.Texture);
+                    UseShader(item.Shading, item.Texture);
                     _instances.Draw(item.Gpu, item.Instance, 1);
                     Rlgl.DisableShader();
                     break;
@@ -375,12 +387,14 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>Something see-through to draw in back-to-front order; a mesh's copy is <see cref="Instance"/> in the frame's instance buffer.</summary>
-    private readonly record struct TransparentItem(TransparentKind Kind, Component Component, float DistanceSquared, int Sequence, int Instance, RuntimeTexture? Texture, Mesh Gpu);
+    private readonly record struct TransparentItem(TransparentKind Kind, Component Component, float DistanceSquared, int Sequence, int Instance, RuntimeTexture? Texture, Shading Shading, Mesh Gpu);
 
-    /// <summary>Every visible opaque copy of one mesh with one texture this frame.</summary>
+    /// <summary>Every visible opaque copy of one mesh with one texture and shading this frame.</summary>
     private sealed class Bucket
     {
         public RuntimeTexture? Texture { get; set; }
+
+        public Shading Shading { get; set; }
 
         public MeshInstance[] Instances { get; private set; } = new MeshInstance[8];
 

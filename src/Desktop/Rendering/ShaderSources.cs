@@ -7,11 +7,10 @@ namespace Runner.Desktop.Rendering;
 internal static class ShaderSources
 {
     /// <summary>
-    /// Copies of one mesh in one draw: each copy's transform, normal matrix, colour and unlit flag
-    /// are vertex attributes (see <see cref="MeshInstance"/>); the mesh's own attributes sit where
-    /// raylib puts them.
+    /// Copies of one mesh in one draw: each copy's transform, normal matrix and colour are vertex
+    /// attributes (see <see cref="MeshInstance"/>); the mesh's own attributes sit where raylib puts them.
     /// </summary>
-    public static readonly string LitVertex = "#version 330\n" + $$"""
+    public static readonly string MeshVertex = "#version 330\n" + $$"""
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
@@ -19,13 +18,11 @@ internal static class ShaderSources
         layout(location = {{(int)InstanceAttribute.Transform}}) in mat4 instanceTransform;
         layout(location = {{(int)InstanceAttribute.Normal}}) in mat3 instanceNormal;
         layout(location = {{(int)InstanceAttribute.Color}}) in vec4 instanceColor;
-        layout(location = {{(int)InstanceAttribute.Unlit}}) in float instanceUnlit;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
-        flat out float fragUnlit;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -33,30 +30,34 @@ internal static class ShaderSources
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(instanceNormal * vertexNormal);
             fragColor = instanceColor * vertexColor;
-            fragUnlit = instanceUnlit;
             gl_Position = mvp * world;
         }
         """;
 
     /// <summary>
-    /// One directional light with a little wrap so faces turned away keep some shape, ambient light,
-    /// and distance fog that eases in between its start and end. Untextured surfaces take the
-    /// variant without the texture: sampling raylib's white texel changes nothing but costs a
-    /// software rasteriser a fetch per pixel.
+    /// A mesh's surface in its <paramref name="shading"/>: unlit is its colour alone; lit adds one
+    /// directional light with a little wrap, so faces turned away keep some shape, and ambient light;
+    /// fogged adds distance fog that eases in between its start and end. Every variant does only the
+    /// work its copies need: a software rasteriser pays for each instruction on every pixel, and
+    /// for both sides of a branch. Untextured surfaces take the variant without the texture:
+    /// sampling raylib's white texel changes nothing but costs a fetch per pixel.
     /// </summary>
-    public static string LitFragment(bool textured) => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + """
+    public static string MeshFragment(Shading shading, bool textured) => "#version 330\n"
+        + (textured ? "#define TEXTURED\n" : "")
+        + (shading != Shading.Unlit ? "#define LIT\n" : "")
+        + (shading == Shading.Fogged ? "#define FOG\n" : "")
+        + """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
-        flat in float fragUnlit;
         uniform sampler2D texture0;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
+        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
@@ -65,23 +66,21 @@ internal static class ShaderSources
         #else
             vec4 albedo = fragColor;
         #endif
-            if (fragUnlit > 0.5)
-            {
-                finalColor = albedo;
-                return;
-            }
+        #ifdef LIT
             vec3 n = normalize(fragNormal);
             float direct = max(dot(n, -lightDirection), 0.0);
             float wrap = 0.5 + 0.5 * dot(n, -lightDirection);
             vec3 light = ambientColor * (0.65 + 0.35 * wrap) + lightColor * direct;
             vec3 color = albedo.rgb * light;
-            if (fogParams.z > 0.5)
-            {
-                float dist = length(viewPosition - fragPosition);
-                float t = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                color = mix(color, fogColor, t * t * (3.0 - 2.0 * t));
-            }
+        #ifdef FOG
+            float dist = length(viewPosition - fragPosition);
+            float t = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            color = mix(color, fogColor, t * t * (3.0 - 2.0 * t));
+        #endif
             finalColor = vec4(color, albedo.a);
+        #else
+            finalColor = albedo;
+        #endif
         }
         """;
 

@@ -2,11 +2,21 @@ using Raylib_cs;
 
 namespace Runner.Desktop.Rendering;
 
+/// <summary>How much work a mesh copy's pixels need: its colour alone, lit, or lit and fogged.</summary>
+internal enum Shading
+{
+    Unlit,
+    Lit,
+    Fogged,
+}
+
 /// <summary>The renderer's compiled shaders and the uniform locations it sets on them.</summary>
 internal sealed unsafe class Shaders : IDisposable
 {
-    private readonly LitUniforms _litUniforms;
-    private readonly LitUniforms _plainUniforms;
+    private const int ShadingCount = 3;
+
+    // Indexed by Shading * 2 + textured.
+    private readonly MeshShader[] _mesh = new MeshShader[2 * ShadingCount];
     private readonly int _radialUvRect;
     private readonly int _radialFill;
     private readonly int _radialStart;
@@ -14,40 +24,33 @@ internal sealed unsafe class Shaders : IDisposable
 
     public Shaders()
     {
-        Lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment(textured: true));
-        LitPlain = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment(textured: false));
+        for (var i = 0; i < _mesh.Length; i++)
+            _mesh[i] = new MeshShader(Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex, ShaderSources.MeshFragment((Shading)(i / 2), textured: i % 2 == 1)));
         Batch = Raylib.LoadShaderFromMemory(ShaderSources.BatchVertex, ShaderSources.BatchFragment);
         Radial = Raylib.LoadShaderFromMemory(null, ShaderSources.RadialFragment);
-        foreach (var shader in (ReadOnlySpan<Shader>)[Lit, LitPlain, Batch, Radial])
-        {
-            if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-                throw new InvalidOperationException("a renderer shader did not compile (see the log above)");
-        }
-
-        _litUniforms = new LitUniforms(Lit);
-        _plainUniforms = new LitUniforms(LitPlain);
+        foreach (var mesh in _mesh)
+            Check(mesh.Shader);
+        Check(Batch);
+        Check(Radial);
         _radialUvRect = Raylib.GetShaderLocation(Radial, "uvRect");
         _radialFill = Raylib.GetShaderLocation(Radial, "fillAmount");
         _radialStart = Raylib.GetShaderLocation(Radial, "startAngle");
         _radialClockwise = Raylib.GetShaderLocation(Radial, "clockwise");
     }
 
-    /// <summary>The lit mesh shader for textured surfaces.</summary>
-    public Shader Lit { get; }
-
-    /// <summary>The lit mesh shader for surfaces without a texture.</summary>
-    public Shader LitPlain { get; }
-
     /// <summary>What raylib's batch draws with: pictures, and text marked by its vertex normal.</summary>
     public Shader Batch { get; }
 
     public Shader Radial { get; }
 
-    /// <summary>Sets the view's camera (world to clip, System.Numerics form), light, ambient and fog on both lit shaders.</summary>
+    /// <summary>The mesh shader for copies of <paramref name="shading"/>, with or without a texture.</summary>
+    public Shader Mesh(Shading shading, bool textured) => _mesh[((int)shading * 2) + (textured ? 1 : 0)].Shader;
+
+    /// <summary>Sets the view's camera (world to clip, System.Numerics form), light, ambient and fog on every mesh shader.</summary>
     public void SetScene(in SceneLighting lighting, Matrix4x4 viewProjection)
     {
-        _litUniforms.Set(Lit, lighting, viewProjection);
-        _plainUniforms.Set(LitPlain, lighting, viewProjection);
+        foreach (var mesh in _mesh)
+            mesh.Set(lighting, viewProjection);
     }
 
     public void SetRadial(Vector4 uvRect, float fillAmount, float startAngle, bool clockwise)
@@ -60,32 +63,41 @@ internal sealed unsafe class Shaders : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(Lit);
-        Raylib.UnloadShader(LitPlain);
+        foreach (var mesh in _mesh)
+            Raylib.UnloadShader(mesh.Shader);
         Raylib.UnloadShader(Batch);
         Raylib.UnloadShader(Radial);
     }
 
-    private sealed class LitUniforms(Shader shader)
+    private static void Check(Shader shader)
+    {
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("a renderer shader did not compile (see the log above)");
+    }
+
+    /// <summary>A mesh shader and its uniforms; a variant without light or fog has no location for them, and raylib skips those.</summary>
+    private sealed class MeshShader(Shader shader)
     {
         private readonly int _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
         private readonly int _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         private readonly int _ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
         private readonly int _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         private readonly int _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        private readonly int _fogParams = Raylib.GetShaderLocation(shader, "fogParams");
+        private readonly int _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
         private readonly int _mvp = Raylib.GetShaderLocation(shader, "mvp");
 
-        public void Set(Shader target, in SceneLighting lighting, Matrix4x4 viewProjection)
+        public Shader Shader { get; } = shader;
+
+        public void Set(in SceneLighting lighting, Matrix4x4 viewProjection)
         {
-            Rlgl.EnableShader(target.Id);
+            Rlgl.EnableShader(Shader.Id);
             Rlgl.SetUniformMatrix(_mvp, ViewMath.ToRaylib(viewProjection));
-            Raylib.SetShaderValue(target, _lightDirection, lighting.LightDirection, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(target, _lightColor, lighting.LightColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(target, _ambientColor, lighting.AmbientColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(target, _viewPosition, lighting.ViewPosition, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(target, _fogColor, lighting.FogColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(target, _fogParams, new Vector3(lighting.FogStart, lighting.FogEnd, lighting.FogEnabled ? 1f : 0f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _lightDirection, lighting.LightDirection, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _lightColor, lighting.LightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _ambientColor, lighting.AmbientColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _viewPosition, lighting.ViewPosition, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _fogColor, lighting.FogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _fogRange, new Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
         }
     }
 }

@@ -234,6 +234,38 @@ public sealed class SceneRendererTests(WindowFixture window)
         Assert.InRange(centre.B, 90, 165);
     }
 
+    [WindowedFact]
+    public void Fog_CoversWhatReachesPastItsEnd_AndLeavesWhatStaysShortOfItsStart()
+    {
+        var host = Scene(out var camera);
+        var sun = host.World.CreateObject("sun");
+        sun.Transform.EulerAngles = new Vector3(50f, 20f, 0f);
+        sun.AddComponent<DirectionalLight>();
+        var settings = host.World.Rendering.Settings;
+        (settings.FogEnabled, settings.FogColor, settings.FogStart, settings.FogEnd) = (true, RuntimeColor.Blue, 20f, 30f);
+        Box(host.World, new Vector3(2f, 0f, 0f), RuntimeColor.White, 2f, unlit: false);
+        Box(host.World, new Vector3(-2f, 1f, 40f), RuntimeColor.White, 4f, unlit: false);
+        // Its centre is short of the fog's start, its far end well past the fog's end.
+        var track = Box(host.World, new Vector3(0f, -2f, 7f), RuntimeColor.White, unlit: false);
+        track.Transform.LocalScale = new Vector3(1f, 1f, 30f);
+        host.Step();
+
+        var picture = window.Capture(host.World, Width, Height);
+
+        Raylib_cs.Color At(Vector3 point)
+        {
+            var screen = camera.WorldToScreenPoint(point);
+            return picture.AtCanvas(new Vector2(screen.X, screen.Y));
+        }
+
+        var near = At(new Vector3(2f, 0f, -1f));
+        Assert.True(near.R > 100 && near.G > 100, $"near {near}");
+        Assert.True(Picture.IsBlue(At(new Vector3(-2f, 1f, 38f))), $"far {At(new Vector3(-2f, 1f, 38f))}");
+        Assert.True(Picture.IsBlue(At(new Vector3(0f, -1.5f, 21.5f))), $"far end of the track {At(new Vector3(0f, -1.5f, 21.5f))}");
+        var trackNear = At(new Vector3(0f, -1.5f, -6f));
+        Assert.True(trackNear.R > 100 && trackNear.G > 100, $"near end of the track {trackNear}");
+    }
+
     private static Vector2 ScreenOf(World world, MeshRenderer renderer)
     {
         var screen = world.Rendering.MainCamera!.WorldToScreenPoint(renderer.Transform.Position);
