@@ -202,8 +202,10 @@ internal sealed unsafe partial class SceneRenderer
     private void DrawOpaque()
     {
         var blending = true;
-        foreach (var bucket in _usedBuckets)
+        var flushAfter = _usedBuckets.Count / 3;
+        for (var i = 0; i < _usedBuckets.Count; i++)
         {
+            var bucket = _usedBuckets[i];
             if (bucket.SeeThrough != blending)
             {
                 blending = bucket.SeeThrough;
@@ -215,6 +217,10 @@ internal sealed unsafe partial class SceneRenderer
 
             UseShader(bucket.Shading, bucket.Texture);
             _instances.Draw(bucket.Gpu, bucket.First, bucket.Count);
+            // The rasteriser's threads fill the first third's pixels while the rest is issued. Only
+            // once: a frame of many flushes was twice as slow as one without any.
+            if (i == flushAfter)
+                _glFlush.Flush();
         }
 
         Rlgl.DisableShader();

@@ -20,6 +20,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     private readonly GpuTextures _textures;
     private readonly FontAtlas _font;
     private readonly Texture2D _softDot;
+    private readonly GlFlush _glFlush;
     private readonly List<Runner.Runtime.Camera> _cameras = [];
     private int _drawWidth;
 
@@ -29,6 +30,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         _textures = new GpuTextures(log);
         _font = font.Finish();
         _softDot = MakeSoftDot();
+        _glFlush = new GlFlush();
         TextMeasurer = new FontTextMeasurer(_font);
     }
 
