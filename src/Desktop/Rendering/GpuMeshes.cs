@@ -220,4 +220,7 @@ internal sealed class GpuMesh(Mesh native, byte[] content, bool seeThrough)
 
     /// <summary>Runtime meshes that draw with it; at none it is freed.</summary>
     public int Users { get; set; }
+
+    /// <summary>Which of <see cref="MeshInstances"/>' buffers its vertex array's copy attributes point at; 0 for none yet.</summary>
+    public int CopyBuffer { get; set; }
 }

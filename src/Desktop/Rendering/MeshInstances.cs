@@ -44,18 +44,38 @@ internal struct MeshInstance
 }
 
 /// <summary>
-/// The frame's mesh copies in one GPU buffer, uploaded once per view; each draw points the mesh's
-/// instance attributes at its run of copies.
+/// The frame's mesh copies in one GPU buffer, uploaded once per view. Where GL draws copies from any
+/// first one (4.2 and later), a mesh's copy attributes are pointed at the buffer once and each draw
+/// names its first copy; elsewhere each draw points them at its run of copies. Pointing attributes
+/// anew made a software driver rebuild its vertex fetch at every draw, which cost more than most draws.
 /// </summary>
 internal sealed unsafe class MeshInstances : IDisposable
 {
+    private const int GlTriangles = 0x0004;
+    private const int GlUnsignedShort = 0x1403;
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
     private static readonly int s_stride = sizeof(MeshInstance);
 
+    private readonly delegate* unmanaged<int, int, int, void*, int, uint, void> _drawElementsFrom;
+    private readonly delegate* unmanaged<int, int, int, int, uint, void> _drawArraysFrom;
     private MeshInstance[] _instances = new MeshInstance[256];
     private uint _buffer;
     private int _capacity;
+
+    // Counts the buffers made, so a mesh knows whether its attributes point at the one in use: GL
+    // may hand a new buffer the name of the one just freed.
+    private int _bufferNumber;
+
+    /// <summary>Looks up the draws from a first copy; make it once the window and its GL context are open.</summary>
+    public MeshInstances()
+    {
+        _drawElementsFrom = (delegate* unmanaged<int, int, int, void*, int, uint, void>)GlFunctions.Find("glDrawElementsInstancedBaseInstance");
+        _drawArraysFrom = (delegate* unmanaged<int, int, int, int, uint, void>)GlFunctions.Find("glDrawArraysInstancedBaseInstance");
+    }
+
+    /// <summary>Whether draws name their first copy instead of pointing the attributes at it.</summary>
+    public bool DrawsFromFirstCopy => _drawElementsFrom != null && _drawArraysFrom != null;
 
     public int Count { get; private set; }
 
@@ -94,6 +114,7 @@ internal sealed unsafe class MeshInstances : IDisposable
                     Rlgl.UnloadVertexBuffer(_buffer);
                 _capacity = _instances.Length;
                 _buffer = Rlgl.LoadVertexBuffer(data, _capacity * s_stride, true);
+                _bufferNumber++;
             }
             else
             {
@@ -103,21 +124,44 @@ internal sealed unsafe class MeshInstances : IDisposable
     }
 
     /// <summary>Draws <paramref name="count"/> copies of <paramref name="mesh"/> from copy <paramref name="first"/> on, with the shader in use.</summary>
-    public void Draw(Raylib_cs.Mesh mesh, int first, int count)
+    public void Draw(GpuMesh mesh, int first, int count)
     {
-        Rlgl.EnableVertexArray(mesh.VaoId);
+        var native = mesh.Native;
+        Rlgl.EnableVertexArray(native.VaoId);
+        if (DrawsFromFirstCopy)
+        {
+            if (mesh.CopyBuffer != _bufferNumber)
+            {
+                PointCopies(0);
+                mesh.CopyBuffer = _bufferNumber;
+            }
+
+            if (native.Indices != null)
+                _drawElementsFrom(GlTriangles, native.TriangleCount * 3, GlUnsignedShort, null, count, (uint)first);
+            else
+                _drawArraysFrom(GlTriangles, 0, native.VertexCount, count, (uint)first);
+        }
+        else
+        {
+            PointCopies(first * s_stride);
+            if (native.Indices != null)
+                Rlgl.DrawVertexArrayElementsInstanced(0, native.TriangleCount * 3, null, count);
+            else
+                Rlgl.DrawVertexArrayInstanced(0, native.VertexCount, count);
+        }
+
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Points the bound vertex array's copy attributes at the buffer, from <paramref name="offset"/> bytes on.</summary>
+    private void PointCopies(int offset)
+    {
         Rlgl.EnableVertexBuffer(_buffer);
-        var offset = first * s_stride;
         for (var i = 0; i < 4; i++)
             Attribute((int)InstanceAttribute.Transform + i, 4, GlFloat, false, offset + (i * 16));
         for (var i = 0; i < 3; i++)
             Attribute((int)InstanceAttribute.Normal + i, 3, GlFloat, false, offset + 64 + (i * 12));
         Attribute((int)InstanceAttribute.Color, 4, GlUnsignedByte, true, offset + 100);
-        if (mesh.Indices != null)
-            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
-        else
-            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
-        Rlgl.DisableVertexArray();
     }
 
     private static void Attribute(int location, int size, int type, bool normalized, int offset)

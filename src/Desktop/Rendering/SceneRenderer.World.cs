@@ -131,7 +131,7 @@ internal sealed unsafe partial class SceneRenderer
             var shading = material is { Unlit: true } ? Shading.Unlit : FogReaches(distanceSquared, bounds) ? Shading.Fogged : Shading.Lit;
             if (transparent)
             {
-                _transparent.Add(new TransparentItem(TransparentKind.Mesh, renderer, distanceSquared, _transparent.Count, _instances.Add(instance), texture, shading, gpu.Native));
+                _transparent.Add(new TransparentItem(TransparentKind.Mesh, renderer, distanceSquared, _transparent.Count, _instances.Add(instance), texture, shading, gpu));
                 continue;
             }
 
@@ -151,7 +151,7 @@ internal sealed unsafe partial class SceneRenderer
                 _usedBuckets.Add(bucket);
             }
 
-            bucket.Gpu = gpu.Native;
+            bucket.Gpu = gpu;
             bucket.SeeThrough |= gpu.SeeThrough || instance.Color.A < 255;
             bucket.Add(instance);
         }
@@ -216,7 +216,7 @@ internal sealed unsafe partial class SceneRenderer
             }
 
             UseShader(bucket.Shading, bucket.Texture);
-            _instances.Draw(bucket.Gpu, bucket.First, bucket.Count);
+            _instances.Draw(bucket.Gpu!, bucket.First, bucket.Count);
             // The rasteriser's threads fill the first third's pixels while the rest is issued. Only
             // once: a frame of many flushes was twice as slow as one without any.
             if (i == flushAfter)
@@ -318,7 +318,7 @@ internal sealed unsafe partial class SceneRenderer
             {
                 case TransparentKind.Mesh:
                     UseShader(item.Shading, item.Texture);
-                    _instances.Draw(item.Gpu, item.Instance, 1);
+                    _instances.Draw(item.Gpu!, item.Instance, 1);
                     Rlgl.DisableShader();
                     break;
                 case TransparentKind.Sprite:
@@ -393,7 +393,7 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>Something see-through to draw in back-to-front order; a mesh's copy is <see cref="Instance"/> in the frame's instance buffer.</summary>
-    private readonly record struct TransparentItem(TransparentKind Kind, Component Component, float DistanceSquared, int Sequence, int Instance, RuntimeTexture? Texture, Shading Shading, Mesh Gpu);
+    private readonly record struct TransparentItem(TransparentKind Kind, Component Component, float DistanceSquared, int Sequence, int Instance, RuntimeTexture? Texture, Shading Shading, GpuMesh? Gpu);
 
     /// <summary>Every visible opaque copy of one mesh with one texture and shading this frame.</summary>
     private sealed class Bucket
@@ -414,7 +414,7 @@ internal sealed unsafe partial class SceneRenderer
 
         public long Frame { get; set; }
 
-        public Mesh Gpu { get; set; }
+        public GpuMesh? Gpu { get; set; }
 
         public void Add(in MeshInstance instance)
         {

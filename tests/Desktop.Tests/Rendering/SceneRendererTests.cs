@@ -235,6 +235,25 @@ public sealed class SceneRendererTests(WindowFixture window)
     }
 
     [WindowedFact]
+    public void Copies_StillLandWhereTheyStand_AfterTheirBufferHadToGrow()
+    {
+        var host = Scene(out var camera);
+        var first = Box(host.World, camera.ScreenToWorldPoint(new Vector3(300f, 600f, 10f)), RuntimeColor.Red, 0.8f);
+        host.Step();
+        window.Capture(host.World, Width, Height);
+        // Far more copies than the buffer held: it is made anew, and the meshes drawn before must follow it.
+        for (var i = 0; i < 600; i++)
+            Box(host.World, camera.ScreenToWorldPoint(new Vector3(700f + (i % 30), 1400f + (i / 30), 30f)), RuntimeColor.Green, 0.05f);
+        var last = Box(host.World, camera.ScreenToWorldPoint(new Vector3(800f, 400f, 10f)), RuntimeColor.Blue, 0.8f);
+        host.Step();
+
+        var picture = window.Capture(host.World, Width, Height);
+
+        Assert.True(Picture.IsRed(picture.AtCanvas(ScreenOf(host.World, first))), $"first {picture.AtCanvas(ScreenOf(host.World, first))}");
+        Assert.True(Picture.IsBlue(picture.AtCanvas(ScreenOf(host.World, last))), $"last {picture.AtCanvas(ScreenOf(host.World, last))}");
+    }
+
+    [WindowedFact]
     public void Fog_CoversWhatReachesPastItsEnd_AndLeavesWhatStaysShortOfItsStart()
     {
         var host = Scene(out var camera);
