@@ -32,6 +32,7 @@ internal sealed unsafe partial class SceneRenderer
     private readonly List<Bounds> _receivers = [];
     private readonly ShadowGround _ground = new();
     private readonly Plane[] _frustum = new Plane[6];
+    private Matrix4x4 _viewProjection;
     private Vector3 _viewPosition;
     private Vector3 _viewRight;
     private Vector3 _viewUp;
@@ -50,6 +51,7 @@ internal sealed unsafe partial class SceneRenderer
             ? ViewMath.Orthographic(camera.OrthographicSize, RuntimeCamera.Aspect, camera.NearClipPlane, camera.FarClipPlane)
             : ViewMath.Perspective(camera.FieldOfView, RuntimeCamera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
         var viewProjection = view * projection;
+        _viewProjection = viewProjection;
         ExtractFrustum(viewProjection);
         _viewHeightPerDistance = camera.Orthographic ? 0f : 2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
 
@@ -131,7 +133,7 @@ internal sealed unsafe partial class SceneRenderer
             var shading = material is { Unlit: true } ? Shading.Unlit : FogReaches(distanceSquared, bounds) ? Shading.Fogged : Shading.Lit;
             if (transparent)
             {
-                _transparent.Add(new TransparentItem(TransparentKind.Mesh, renderer, distanceSquared, _transparent.Count, _instances.Add(instance), texture, shading, gpu));
+                _transparent.Add(new TransparentItem(TransparentKind.Mesh, renderer, distanceSquared, _transparent.Count, instance, texture, shading, gpu, bounds));
                 continue;
             }
 
@@ -159,13 +161,13 @@ internal sealed unsafe partial class SceneRenderer
         foreach (var sprite in rendering.SpriteRenderers)
         {
             if (sprite.Sprite is not null && sprite.Color.A > 0f)
-                _transparent.Add(new TransparentItem(TransparentKind.Sprite, sprite, DistanceSquared(sprite.Transform.Position), _transparent.Count, 0, null, default, default));
+                _transparent.Add(new TransparentItem(TransparentKind.Sprite, sprite, DistanceSquared(sprite.Transform.Position), _transparent.Count, default, null, default, null, default));
         }
 
         foreach (var label in rendering.TextLabels)
         {
             if (label.Text.Length > 0 && label.Color.A > 0f)
-                _transparent.Add(new TransparentItem(TransparentKind.Label, label, DistanceSquared(label.Transform.Position), _transparent.Count, 0, null, default, default));
+                _transparent.Add(new TransparentItem(TransparentKind.Label, label, DistanceSquared(label.Transform.Position), _transparent.Count, default, null, default, null, default));
         }
 
         // By index: the list is handed out as an interface, whose enumerator would be boxed every frame.
@@ -174,7 +176,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             var system = playing[i];
             if (system.AliveCount > 0 && system.IsActiveAndEnabled)
-                _transparent.Add(new TransparentItem(TransparentKind.Particles, system, DistanceSquared(system.Transform.Position), _transparent.Count, 0, null, default, default));
+                _transparent.Add(new TransparentItem(TransparentKind.Particles, system, DistanceSquared(system.Transform.Position), _transparent.Count, default, null, default, null, default));
         }
 
         _transparent.Sort(static (a, b) => a.DistanceSquared != b.DistanceSquared
@@ -186,6 +188,7 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Puts every bucket's copies after the transparent ones in the frame's instance buffer and sends it to the GPU once.</summary>
     private void PackInstances()
     {
+        PackTransparent();
         foreach (var bucket in _usedBuckets)
             bucket.First = _instances.AddRange(bucket.Instances.AsSpan(0, bucket.Count));
         _instances.Upload();
@@ -298,42 +301,6 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.Vertex3f(x, y, z);
     }
 
-    private void DrawTransparent()
-    {
-        var culling = true;
-        foreach (var item in _transparent)
-        {
-            var meshItem = item.Kind == TransparentKind.Mesh;
-            if (meshItem != culling)
-            {
-                Rlgl.DrawRenderBatchActive();
-                culling = meshItem;
-                if (culling)
-                    Rlgl.EnableBackfaceCulling();
-                else
-                    Rlgl.DisableBackfaceCulling();
-            }
-
-            switch (item.Kind)
-            {
-                case TransparentKind.Mesh:
-                    UseShader(item.Shading, item.Texture);
-                    _instances.Draw(item.Gpu!, item.Instance, 1);
-                    Rlgl.DisableShader();
-                    break;
-                case TransparentKind.Sprite:
-                    DrawSprite((SpriteRenderer)item.Component);
-                    break;
-                case TransparentKind.Label:
-                    DrawLabel((TextLabel3D)item.Component);
-                    break;
-                case TransparentKind.Particles:
-                    DrawParticles((ParticleSystem)item.Component);
-                    break;
-            }
-        }
-    }
-
     private float DistanceSquared(Vector3 point) => Vector3.DistanceSquared(point, _viewPosition);
 
     // Rows of view*projection give the six clip planes (Gribb and Hartmann), in row-vector form by columns.
@@ -392,8 +359,8 @@ internal sealed unsafe partial class SceneRenderer
         Particles,
     }
 
-    /// <summary>Something see-through to draw in back-to-front order; a mesh's copy is <see cref="Instance"/> in the frame's instance buffer.</summary>
-    private readonly record struct TransparentItem(TransparentKind Kind, Component Component, float DistanceSquared, int Sequence, int Instance, RuntimeTexture? Texture, Shading Shading, GpuMesh? Gpu);
+    /// <summary>Something see-through to draw in back-to-front order; a mesh's <see cref="Copy"/> lies within <see cref="Bounds"/>.</summary>
+    private readonly record struct TransparentItem(TransparentKind Kind, Component Component, float DistanceSquared, int Sequence, MeshInstance Copy, RuntimeTexture? Texture, Shading Shading, GpuMesh? Gpu, Bounds Bounds);
 
     /// <summary>Every visible opaque copy of one mesh with one texture and shading this frame.</summary>
     private sealed class Bucket

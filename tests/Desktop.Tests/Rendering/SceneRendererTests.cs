@@ -168,6 +168,26 @@ public sealed class SceneRendererTests(WindowFixture window)
     }
 
     [WindowedFact]
+    public void TransparentCopiesOfOneMesh_BlendFarthestFirst_WhereTheyOverlap()
+    {
+        var host = Scene(out _);
+        // Added nearest first, so only sorting puts the red one under the blue one.
+        var near = Box(host.World, new Vector3(0f, 0f, 0f), new RuntimeColor(0f, 0f, 1f, 0.5f), 2f);
+        var far = Box(host.World, new Vector3(0f, 0f, 4f), new RuntimeColor(1f, 0f, 0f, 0.5f), 4f);
+        var aside = Box(host.World, new Vector3(4f, 0f, 2f), new RuntimeColor(0f, 1f, 0f, 0.5f), 1f);
+        foreach (var glass in (ReadOnlySpan<MeshRenderer>)[near, far, aside])
+            glass.SharedMaterial!.Transparent = true;
+        host.Step();
+
+        var picture = window.Capture(host.World, Width, Height);
+
+        var centre = picture[Width / 2, Height / 2];
+        Assert.True(centre.B > centre.R + 40, $"blue should lie over red: {centre}");
+        var green = picture.AtCanvas(ScreenOf(host.World, aside));
+        Assert.InRange(green.G, 90, 165);
+    }
+
+    [WindowedFact]
     public void MeshesWithTheSameArrays_ShareOneUpload_UntilOneOfThemChanges()
     {
         var first = Strip();
