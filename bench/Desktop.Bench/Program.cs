@@ -21,7 +21,7 @@ using Runner.Runtime;
 //
 // The JIT's settings (headless speed and start-up per setting), as built and precompiled:
 //   dotnet run --project bench/Desktop.Bench -c Release -- --jit [LEVELS [ROUNDS]]
-//   dotnet publish bench/Desktop.Bench -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o /tmp/bench-r2r
+//   dotnet publish bench/Desktop.Bench -c Release -o /tmp/bench-r2r
 //   /tmp/bench-r2r/Runner.Desktop.Bench --jit
 //
 // The player's own start (first frame shown, first level built, as it logs them), first and later starts:
