@@ -59,12 +59,15 @@ internal sealed partial class SceneRenderer
                     i += run - 1;
                     break;
                 case TransparentKind.Sprite:
+                    Raylib.BeginShaderMode(_shaders.Picture);
                     DrawSprite((SpriteRenderer)item.Component);
                     break;
                 case TransparentKind.Label:
+                    Raylib.BeginShaderMode(_shaders.Batch);
                     DrawLabel((TextLabel3D)item.Component);
                     break;
                 case TransparentKind.Particles:
+                    Raylib.BeginShaderMode(_shaders.Picture);
                     DrawParticles((ParticleSystem)item.Component);
                     break;
             }
@@ -72,6 +75,7 @@ internal sealed partial class SceneRenderer
 
         if (culling)
             Rlgl.DisableShader();
+        Raylib.BeginShaderMode(_shaders.Batch);
     }
 
     private static bool SameLook(in TransparentItem a, in TransparentItem b) =>

@@ -265,6 +265,8 @@ internal sealed unsafe partial class SceneRenderer
     {
         if (_casters.Count == 0)
             return;
+        // Quads of the batch switch shader only when it changes; the see-through pass switches back.
+        Raylib.BeginShaderMode(_shaders.Picture);
         Rlgl.SetTexture(_softDot.Id);
         Rlgl.Begin(DrawMode.Quads);
         _ground.Build(_receivers);

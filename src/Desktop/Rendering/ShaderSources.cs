@@ -135,6 +135,23 @@ internal static class ShaderSources
         """;
 
     /// <summary>
+    /// The picture side of <see cref="BatchFragment"/> alone, for quads that are never text. The
+    /// rasteriser works out both sides of a branch and the text's smoothing on every pixel, so the
+    /// particles, sprites and shadows in the world, which can cover much of the screen, skip them.
+    /// </summary>
+    public const string PictureFragment = "#version 330\n" + """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+
+    /// <summary>
     /// A radial fill: fragments past <c>fillAmount</c> of a turn, measured from <c>startAngle</c>
     /// (radians, clockwise from up) in the chosen direction, are discarded. <c>uvRect</c> maps the
     /// sprite's part of its texture back to 0..1.

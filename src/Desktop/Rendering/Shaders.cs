@@ -28,10 +28,12 @@ internal sealed unsafe class Shaders : IDisposable
             _mesh[i] = new MeshShader(Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex, ShaderSources.MeshFragment((Shading)(i / 2), textured: i % 2 == 1)));
         Batch = Raylib.LoadShaderFromMemory(ShaderSources.BatchVertex, ShaderSources.BatchFragment);
         Radial = Raylib.LoadShaderFromMemory(null, ShaderSources.RadialFragment);
+        Picture = Raylib.LoadShaderFromMemory(ShaderSources.BatchVertex, ShaderSources.PictureFragment);
         foreach (var mesh in _mesh)
             Check(mesh.Shader);
         Check(Batch);
         Check(Radial);
+        Check(Picture);
         _radialUvRect = Raylib.GetShaderLocation(Radial, "uvRect");
         _radialFill = Raylib.GetShaderLocation(Radial, "fillAmount");
         _radialStart = Raylib.GetShaderLocation(Radial, "startAngle");
@@ -42,6 +44,9 @@ internal sealed unsafe class Shaders : IDisposable
     public Shader Batch { get; }
 
     public Shader Radial { get; }
+
+    /// <summary>The batch's pictures without its text: what the world draws through the batch, labels aside.</summary>
+    public Shader Picture { get; }
 
     /// <summary>The mesh shader for copies of <paramref name="shading"/>, with or without a texture.</summary>
     public Shader Mesh(Shading shading, bool textured) => _mesh[((int)shading * 2) + (textured ? 1 : 0)].Shader;
@@ -67,6 +72,7 @@ internal sealed unsafe class Shaders : IDisposable
             Raylib.UnloadShader(mesh.Shader);
         Raylib.UnloadShader(Batch);
         Raylib.UnloadShader(Radial);
+        Raylib.UnloadShader(Picture);
     }
 
     private static void Check(Shader shader)

@@ -305,6 +305,55 @@ public sealed class SceneRendererTests(WindowFixture window)
         Assert.True(trackNear.R > 100 && trackNear.G > 100, $"near end of the track {trackNear}");
     }
 
+    [WindowedFact]
+    public void Label_LooksTheSame_WhenParticlesAndAShadowAreDrawnBeforeIt()
+    {
+        Picture Draw(bool withQuads)
+        {
+            var host = Scene(out _);
+            var label = host.World.CreateObject("label").AddComponent<TextLabel3D>();
+            (label.Text, label.Size) = ("Go 42", 1.5f);
+            if (withQuads)
+            {
+                // Farther than the label and below it: drawn before it, never over it.
+                Box(host.World, new Vector3(-3f, -5f, 6f), RuntimeColor.Blue, 3f);
+                Box(host.World, new Vector3(-3f, -3f, 6f), RuntimeColor.Red).CastShadow = true;
+                var sparks = host.World.CreateObject("sparks");
+                sparks.Transform.Position = new Vector3(3f, -4f, 8f);
+                var system = sparks.AddComponent<ParticleSystem>();
+                (system.EmissionRate, system.StartSpeed, system.StartSize) = (0f, 0f, 1f);
+                host.Step();
+                system.Emit(5);
+            }
+
+            host.Step();
+            return window.Capture(host.World, Width, Height);
+        }
+
+        var alone = Draw(withQuads: false);
+        var after = Draw(withQuads: true);
+
+        var lit = 0;
+        for (var y = 2 * Height / 5; y < 3 * Height / 5; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                Assert.Equal(alone[x, y], after[x, y]);
+                lit += Brightness(alone[x, y]) > 128 ? 1 : 0;
+            }
+        }
+
+        Assert.True(lit > 50, $"the label should draw: {lit} bright pixels");
+        var sparks = 0;
+        for (var y = 3 * Height / 5; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+                sparks += Brightness(after[x, y]) > 128 ? 1 : 0;
+        }
+
+        Assert.True(sparks > 20, $"the particles should draw below the label: {sparks} bright pixels");
+    }
+
     private static Vector2 ScreenOf(World world, MeshRenderer renderer)
     {
         var screen = world.Rendering.MainCamera!.WorldToScreenPoint(renderer.Transform.Position);
