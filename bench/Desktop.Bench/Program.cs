@@ -131,12 +131,12 @@ return 0;
 
 static void PrintTable(IEnumerable<Child.Result> rows)
 {
-    Console.WriteLine("| window     | drawn at   | scene                | frame p50 ms | frame p99 ms | frame mean ms | fps at p50 | alloc B/frame | start to first frame ms | start to level built ms | peak working set MiB |");
-    Console.WriteLine("|------------|------------|----------------------|-------------:|-------------:|--------------:|-----------:|--------------:|------------------------:|------------------------:|---------------------:|");
+    Console.WriteLine("| window     | drawn at   | scene                | frame p50 ms | frame p99 ms | frame mean ms | fps at p50 | alloc B/frame | alloc p99 B | start to first frame ms | start to level built ms | peak working set MiB |");
+    Console.WriteLine("|------------|------------|----------------------|-------------:|-------------:|--------------:|-----------:|--------------:|------------:|------------------------:|------------------------:|---------------------:|");
     foreach (var r in rows)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {r.Window,-10} | {r.Drawn,-10} | {r.Crowd,-20} | {r.P50Ms,12:0.000} | {r.P99Ms,12:0.000} | {r.MeanMs,13:0.000} | {1000.0 / r.P50Ms,10:0} | {r.AllocatedBytesPerFrame,13:0} | {r.StartToFirstFrameMs,23:0} | {r.StartToLevelLiveMs,23:0} | {r.PeakWorkingSetMiB,20:0} |"));
+            $"| {r.Window,-10} | {r.Drawn,-10} | {r.Crowd,-20} | {r.P50Ms,12:0.000} | {r.P99Ms,12:0.000} | {r.MeanMs,13:0.000} | {1000.0 / r.P50Ms,10:0} | {r.AllocatedBytesPerFrame,13:0} | {r.AllocatedBytesP99,11:0} | {r.StartToFirstFrameMs,23:0} | {r.StartToLevelLiveMs,23:0} | {r.PeakWorkingSetMiB,20:0} |"));
     }
 }
 
@@ -158,7 +158,7 @@ internal static class Child
 
     private const float sm_fLevelFrameTime = 1f / 60f;
 
-    public sealed record Result(string Window, string Drawn, string Crowd, double P50Ms, double P99Ms, double MeanMs, double AllocatedBytesPerFrame, double StartToFirstFrameMs, double StartToLevelLiveMs, double PeakWorkingSetMiB)
+    public sealed record Result(string Window, string Drawn, string Crowd, double P50Ms, double P99Ms, double MeanMs, double AllocatedBytesPerFrame, long AllocatedBytesP99, double StartToFirstFrameMs, double StartToLevelLiveMs, double PeakWorkingSetMiB)
     {
         public int ProbeTriangles { get; init; }
 
@@ -265,7 +265,7 @@ internal static class Child
         {
             ProbeTriangles = busiest.Triangles,
             ProbeP50Ms = probeTimes[probeTimes.Length / 2],
-            ProbeP99Ms = probeTimes[Math.Min(probeTimes.Length - 1, (int)(probeTimes.Length * 0.99))],
+            ProbeP99Ms = P99(probeTimes),
         };
     }
 
@@ -279,43 +279,46 @@ internal static class Child
         return SinceStart();
     }
 
-    // 60 frames of warm-up, then the frame times of the next ones, sorted, and the bytes allocated per
-    // frame; between frames, untimed and uncounted, runs <paramref name="between"/>.
-    private static double[] Time(int frames, Action frame, Action? between, out double allocated)
+    // 60 frames of warm-up, then the frame times of the next ones and the bytes each allocated, both
+    // sorted; between frames, untimed and uncounted, runs <paramref name="between"/>.
+    private static double[] Time(int frames, Action frame, Action? between, out long[] allocated)
     {
-        allocated = 0;
+        allocated = [0];
         if (frames == 0)
             return [0];
         for (var i = 0; i < 60; i++)
             frame();
         var times = new double[frames];
-        long bytes = 0;
+        allocated = new long[frames];
         for (var i = 0; i < frames; i++)
         {
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var begin = Stopwatch.GetTimestamp();
             frame();
             times[i] = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            allocated[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             between?.Invoke();
         }
 
-        allocated = bytes / (double)frames;
         Array.Sort(times);
+        Array.Sort(allocated);
         return times;
     }
 
-    private static Result Summary(string window, string drawn, string crowd, double[] times, double allocated, double startToFirst, double startToLevel) => new(
+    private static Result Summary(string window, string drawn, string crowd, double[] times, long[] allocated, double startToFirst, double startToLevel) => new(
         window,
         drawn,
         crowd,
         times[times.Length / 2],
-        times[Math.Min(times.Length - 1, (int)(times.Length * 0.99))],
+        P99(times),
         times.Average(),
-        allocated,
+        allocated.Average(),
+        P99(allocated),
         startToFirst,
         startToLevel,
         Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0));
+
+    private static T P99<T>(T[] sorted) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
 
     // The saved progress points at the level file, so the game builds it first.
     private static void StartAt(string dataFolder, int index) =>
