@@ -8,7 +8,8 @@ namespace Runner.Runtime;
 /// </summary>
 internal sealed class SlotPool<T>(int capacity)
 {
-    private readonly Stack<int> _free = new();
+    // As deep as the pool, so that returning slots never grows it.
+    private readonly Stack<int> _free = new(Math.Max(capacity, 1));
     private T[] _items = new T[Math.Max(capacity, 1)];
     private int[] _generations = new int[Math.Max(capacity, 1)];
 
@@ -26,6 +27,7 @@ internal sealed class SlotPool<T>(int capacity)
                 return;
             Array.Resize(ref _items, size);
             Array.Resize(ref _generations, size);
+            _free.EnsureCapacity(size);
         }
     }
 

@@ -111,7 +111,13 @@ public sealed partial class TweenSystem
         var index = Allocate();
         ref var slot = ref _slots[index];
         slot.Kind = TweenKind.Sequence;
-        slot.Children ??= new List<SequenceEntry>(4);
+        if (!_spareChildren.TryPop(out var children))
+        {
+            children = new List<SequenceEntry>(4);
+            _childListsMade++;
+        }
+
+        slot.Children = children;
         slot.Position = -1;
         return new SequenceHandle(this, index, _slots.Generation(index));
     }
@@ -160,9 +166,7 @@ public sealed partial class TweenSystem
         var index = _slots.Rent();
         var generation = _slots.Generation(index);
         ref var slot = ref _slots[index];
-        var children = slot.Children;
         slot = default;
-        slot.Children = children;
         slot.Live = true;
         slot.Owner = -1;
         slot.CreatedFrame = _world.Time.FrameCount;

@@ -329,6 +329,8 @@ public sealed partial class TweenSystem
             }
 
             slot.Children.Clear();
+            _spareChildren.Push(slot.Children);
+            slot.Children = null;
         }
 
         ActiveCount--;

@@ -20,6 +20,11 @@ public sealed partial class TweenSystem
     private readonly World _world;
     private readonly List<ActiveEntry> _active = new(DefaultCapacity);
     private readonly SlotPool<TweenSlot> _slots = new(DefaultCapacity);
+
+    // The child lists of sequences not alive now: any slot may hold the next sequence, and a list
+    // per slot would be made anew whenever a sequence lands on a slot that held only plain tweens.
+    private readonly Stack<List<SequenceEntry>> _spareChildren = new();
+    private int _childListsMade;
     private bool _warnedCapacity;
 
     /// <summary>Made by the world; tweens read its frame count and write warnings to its log.</summary>
@@ -43,12 +48,17 @@ public sealed partial class TweenSystem
     /// <summary>Tweens and sequences alive now, children of sequences included.</summary>
     public int ActiveCount { get; private set; }
 
-    /// <summary>Makes room for this many tweens and sequences at once; never lowers <see cref="Capacity"/>.</summary>
+    /// <summary>
+    /// Makes room for this many tweens and sequences at once, the sequences' lists of children made now so
+    /// that starting one allocates nothing; never lowers <see cref="Capacity"/>.
+    /// </summary>
     public void SetCapacity(int tweens, int sequences)
     {
         var wanted = Math.Max(tweens, 0) + Math.Max(sequences, 0);
         if (wanted > Capacity)
             Capacity = wanted;
+        for (; _childListsMade < sequences; _childListsMade++)
+            _spareChildren.Push(new List<SequenceEntry>(4));
     }
 
     /// <summary>True while the tween has neither completed nor been killed.</summary>

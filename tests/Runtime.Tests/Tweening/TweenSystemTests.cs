@@ -208,6 +208,33 @@ public sealed class TweenSystemTests
     }
 
     [Fact]
+    public void Sequences_WithinTheRoomSetAside_AllocateNothing_EvenOnSlotsThatHeldPlainTweens()
+    {
+        static long Play(TweenFixture f, Transform target)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            // Plain tweens first, so the sequences land on slots that never held one.
+            for (var i = 0; i < 30; i++)
+                f.Tweens.LocalMoveX(target, i, 0.25f);
+            f.Seconds(0.25f);
+            for (var i = 0; i < 20; i++)
+                f.Tweens.Sequence().Append(f.Tweens.Scale(target, Vector3.One, 0.125f)).Append(f.Tweens.PunchScale(target, new Vector3(0.25f), 0.25f));
+            f.Seconds(0.5f);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var warm = new TweenFixture();
+        warm.Tweens.SetCapacity(60, 20);
+        Play(warm, warm.Make());
+        var f = new TweenFixture();
+        f.Tweens.SetCapacity(60, 20);
+        var target = f.Make();
+
+        Assert.Equal(0, Play(f, target));
+        Assert.Equal(0, f.Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void CompletionCallback_CanStartTheNextTween()
     {
         var f = new TweenFixture();
