@@ -84,6 +84,8 @@ public sealed class Animator : Component, ISampledAnimation
         var value = GetInteger(_controller.Parameter);
         if (!_entered)
         {
+            // Each state's targets are found as play starts, not in the middle of it when the state is first entered.
+            _player.Prepare(_states);
             Enter(value, 0f);
             _entered = true;
         }

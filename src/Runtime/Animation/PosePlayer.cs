@@ -122,6 +122,13 @@ internal sealed class PosePlayer(Transform root, Log log)
         }
     }
 
+    /// <summary>Resolves the targets of every state now, so that entering one later allocates nothing.</summary>
+    public void Prepare(IEnumerable<AnimationState> states)
+    {
+        foreach (var state in states)
+            Bind(state);
+    }
+
     private void Bind(AnimationState state)
     {
         if (state.Binding is not null)

@@ -47,6 +47,22 @@ public sealed class AnimatorTests : IDisposable
     private Transform Body => _arm.Parent!;
 
     [Fact]
+    public void EnteringAStateInPlay_AllocatesNothing_ItsTargetsWereFoundAsPlayStarted()
+    {
+        _host.Step(0.1f);
+        _animator.SetInteger("State", 1);
+        _host.Step(0.1f);
+        _animator.SetInteger("State", 0);
+        _host.Step(0.1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _animator.SetInteger("State", 2);
+        _host.Step(0.1f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Spin", _animator.CurrentPlayback!.Name);
+    }
+
+    [Fact]
     public void ControllerFile_MapsStateValuesToClips()
     {
         var controller = _animator.Controller!;
