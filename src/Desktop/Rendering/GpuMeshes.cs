@@ -5,14 +5,14 @@ using RuntimeMesh = Runner.Runtime.Mesh;
 namespace Runner.Desktop.Rendering;
 
 /// <summary>
-/// Uploads runtime meshes to the GPU and keeps them while they are drawn: a mesh goes up again when
-/// its <see cref="RuntimeMesh.Version"/> changes, and is freed after a few seconds unused. Meshes
+/// Uploads runtime meshes to the GPU and keeps them while the scene has them: a mesh goes up again when
+/// its <see cref="RuntimeMesh.Version"/> changes, and is freed a few seconds after it was last asked for. Meshes
 /// with the same arrays share one upload (every brick of a wall builds its own mesh of the same
 /// box), so their copies draw together.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
-    /// <summary>Frames a mesh may go undrawn before its GPU copy is freed.</summary>
+    /// <summary>Frames a mesh may go unasked for before its GPU copy is freed.</summary>
     private const int EvictAfterFrames = 300;
 
     private readonly Dictionary<RuntimeMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);

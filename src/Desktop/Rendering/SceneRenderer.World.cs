@@ -121,10 +121,13 @@ internal sealed unsafe partial class SceneRenderer
                 _casters.Add(bounds);
             else if (!transparent)
                 _receivers.Add(bounds);
+            // On the GPU from its first frame in the scene, seen or not: a piece that comes into view,
+            // or near enough for its finer mesh, is drawn without an upload in the middle of play.
+            var fine = _meshes.Get(mesh);
+            var coarse = mesh.Coarser is { } coarser ? _meshes.Get(coarser) : null;
             if (!Visible(bounds))
                 continue;
-            mesh = LevelOfDetail(mesh, bounds);
-            var gpu = _meshes.Get(mesh);
+            var gpu = LevelOfDetail(mesh, bounds) == mesh ? fine : coarse;
             if (gpu is null)
                 continue;
             var instance = new MeshInstance(toWorld, Colors.ToRaylib(material?.Color ?? Runner.Runtime.Color.White));
