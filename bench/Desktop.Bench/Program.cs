@@ -213,6 +213,8 @@ internal static class Child
 
     private static Result RunHeadless(PlayerServices services, string crowd, bool dense, int frames)
     {
+        // As the headless player does.
+        _ = PhysicsWorld.CompileSolverAhead();
         var world = new World(services.WorldOptions(new SilentAudioBackend(), new ScriptedInput()));
         MainScene.Build(world, new LaunchOptions { Autoplay = true });
         world.Step(sm_fLevelFrameTime);

@@ -24,6 +24,8 @@ internal static class HeadlessPlayer
         if (replay.Notice is { } notice)
             services.Log.Warning(notice);
 
+        // On another core while the scene is built.
+        _ = PhysicsWorld.CompileSolverAhead();
         var world = new World(services.WorldOptions(new SilentAudioBackend(), new ScriptedInput(), replay.Seed(1)));
         replay.Attach(world);
         var scene = SceneChoice.Build(world, options, replay.Saver(services.Log));

@@ -28,8 +28,9 @@ internal sealed class WindowedSession(GameWindow window, SceneRenderer renderer,
     {
         // Probing the sound device switches raylib's own log off and on: done before any other thread calls raylib.
         var audio = DesktopAudio.Create(services.Log, options.Mute);
-        // The font is found and its glyphs made on other threads while the window opens.
+        // The font is found and its glyphs made on other threads while the window opens, and so is the physics solver compiled.
         var font = PendingFont.Start(options.FontPath, services.Log);
+        _ = PhysicsWorld.CompileSolverAhead();
         var window = new GameWindow(options.WindowSize);
         // While the bot plays it scripts the input, so the devices stay out of its way.
         IInputSource input = options.Autoplay ? new ScriptedInput() : new RaylibInputSource(window);
