@@ -227,7 +227,8 @@ internal sealed class MemberAccess
         }
 
         var setter = ((PropertyInfo)_member).SetMethod!;
-        return (Action<object, object?>)s_propertySetter.MakeGenericMethod(setter.DeclaringType!, ValueType).Invoke(null, [setter])!;
+        // A delegate, not Invoke: reflection would make and compile a call stub for each instantiation.
+        return s_propertySetter.MakeGenericMethod(setter.DeclaringType!, ValueType).CreateDelegate<Func<MethodInfo, Action<object, object?>>>()(setter);
     }
 
     private static readonly MethodInfo s_propertySetter =
