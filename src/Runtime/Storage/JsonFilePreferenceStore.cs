@@ -142,7 +142,8 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         try
         {
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Unbuffered: the save is one write of a buffer kept for it, so a stream buffer would only be garbage.
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(_buffer.WrittenSpan);
                 // Durable before the rename, or a power cut could leave a renamed but empty file.
