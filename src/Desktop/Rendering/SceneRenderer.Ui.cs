@@ -18,10 +18,39 @@ internal sealed partial class SceneRenderer
     private const float FocusCornerRadius = 36f;
 
     /// <summary>
-    /// The canvases, in the UI's draw order, in canvas pixels mapped onto the whole target: the
-    /// projection flips the canvas's y-up pixels into raylib's y-down drawing.
+    /// The index in the UI's draw order of the last graphic that hides everything drawn before it, the
+    /// world included: a plain, opaque, square-cornered rectangle over the whole canvas. Null when the
+    /// world shows.
     /// </summary>
-    private void DrawUi(World world)
+    internal static int? Cover(World world)
+    {
+        world.Ui.Refresh();
+        var order = world.Ui.DrawOrder;
+        for (var i = order.Count - 1; i >= 0; i--)
+        {
+            if (order[i] is UiImage image && HidesCanvas(image))
+                return i;
+        }
+
+        return null;
+    }
+
+    private static bool HidesCanvas(UiImage image)
+    {
+        if (!image.IsActiveAndEnabled || image.Sprite is not null || Colors.ToRaylib(image.DrawColor).A < 255 || image.CornerRadius > 0f)
+            return false;
+        if (image.FillMethod != ImageFillMethod.None && image.FillAmount < 1f)
+            return false;
+        var rect = image.ScreenRect;
+        return image.ScreenRotation % 90f == 0f
+            && rect.XMin <= 0f && rect.YMin <= 0f && rect.XMax >= Letterbox.CanvasWidth && rect.YMax >= Letterbox.CanvasHeight;
+    }
+
+    /// <summary>
+    /// The canvases, in the UI's draw order from <paramref name="first"/> on, in canvas pixels mapped
+    /// onto the whole target: the projection flips the canvas's y-up pixels into raylib's y-down drawing.
+    /// </summary>
+    private void DrawUi(World world, int first)
     {
         world.Ui.Refresh();
         Rlgl.DrawRenderBatchActive();
@@ -30,8 +59,10 @@ internal sealed partial class SceneRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Span<Vector2> corners = stackalloc Vector2[4];
-        foreach (var graphic in world.Ui.DrawOrder)
+        var order = world.Ui.DrawOrder;
+        for (var index = first; index < order.Count; index++)
         {
+            var graphic = order[index];
             if (!graphic.IsActiveAndEnabled)
                 continue;
             graphic.GetScreenCorners(corners);

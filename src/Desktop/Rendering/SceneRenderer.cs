@@ -23,6 +23,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     private readonly GlFlush _glFlush;
     private readonly List<Runner.Runtime.Camera> _cameras = [];
     private int _drawWidth;
+    private bool _shown;
 
     public SceneRenderer(Log log, PendingFont font)
     {
@@ -57,7 +58,11 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.Viewport(box.X, y, box.Width, box.Height);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(box.X, y, box.Width, box.Height);
-        Draw(world, box.Width);
+        // The world's first draw is slow (the driver compiles its programs then). When the UI hides
+        // the world in the first frame (the loading screen), that frame shows the UI alone, as soon as
+        // it can, and the world is first drawn behind it in the next.
+        Draw(world, box.Width, _shown ? null : Cover(world));
+        _shown = true;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -100,7 +105,8 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private void Draw(World world, int width)
+    /// <summary>Draws the cameras' views, then the UI; with <paramref name="cover"/>, the index in the UI's draw order of a graphic that hides the whole canvas, only the UI from there on.</summary>
+    private void Draw(World world, int width, int? cover = null)
     {
         _drawWidth = width;
         // Colours blend as usual, but coverage adds up, so the picture stays opaque wherever
@@ -111,9 +117,13 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         SortCameras(world);
         var time = world.Time.UnscaledTime;
-        foreach (var camera in _cameras)
-            DrawCamera(world, camera, camera.IsMain ? Shake.Offset(time) : Vector2.Zero);
-        DrawUi(world);
+        if (cover is null)
+        {
+            foreach (var camera in _cameras)
+                DrawCamera(world, camera, camera.IsMain ? Shake.Offset(time) : Vector2.Zero);
+        }
+
+        DrawUi(world, cover ?? 0);
         Raylib.EndShaderMode();
         Raylib.EndBlendMode();
         _meshes.EndFrame();
