@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Runner.Runtime;
 using RuntimeCamera = Runner.Runtime.Camera;
@@ -22,9 +23,9 @@ internal sealed unsafe partial class SceneRenderer
 
     // Keyed by mesh, texture and shading only: colour travels with each copy, so every copy of a
     // mesh that needs the same work per pixel, whatever material it wears, goes out in one draw.
-    private readonly Dictionary<(GpuMesh, RuntimeTexture?, Shading), Bucket> _buckets = [];
+    private readonly Dictionary<BucketKey, Bucket> _buckets = [];
     private readonly List<Bucket> _usedBuckets = [];
-    private readonly List<(GpuMesh, RuntimeTexture?, Shading)> _staleBuckets = [];
+    private readonly List<BucketKey> _staleBuckets = [];
     private readonly MeshInstances _instances = new();
     private readonly Stack<Bucket> _spareBuckets = new();
     private readonly List<TransparentItem> _transparent = [];
@@ -140,12 +141,13 @@ internal sealed unsafe partial class SceneRenderer
                 continue;
             }
 
-            if (!_buckets.TryGetValue((gpu, texture, shading), out var bucket))
+            var key = new BucketKey(gpu, texture, shading);
+            if (!_buckets.TryGetValue(key, out var bucket))
             {
                 bucket = _spareBuckets.Count > 0 ? _spareBuckets.Pop() : new Bucket();
                 bucket.Texture = texture;
                 bucket.Shading = shading;
-                _buckets[(gpu, texture, shading)] = bucket;
+                _buckets[key] = bucket;
             }
 
             if (bucket.Frame != _bucketFrame)
@@ -362,6 +364,17 @@ internal sealed unsafe partial class SceneRenderer
         Sprite,
         Label,
         Particles,
+    }
+
+    /// <summary>What copies share a draw: one mesh upload, one texture, one shading.</summary>
+    private readonly record struct BucketKey(GpuMesh Gpu, RuntimeTexture? Texture, Shading Shading)
+    {
+        // By hand, with the enum as a number: keyed by a tuple, the precompiled player allocated on every
+        // lookup (18 KB a frame at the busiest level) until the JIT's optimised code took over.
+        public bool Equals(BucketKey other) => ReferenceEquals(Gpu, other.Gpu) && ReferenceEquals(Texture, other.Texture) && Shading == other.Shading;
+
+        public override int GetHashCode() =>
+            HashCode.Combine(RuntimeHelpers.GetHashCode(Gpu), Texture is null ? 0 : RuntimeHelpers.GetHashCode(Texture), (int)Shading);
     }
 
     /// <summary>Something see-through to draw in back-to-front order; a mesh's <see cref="Copy"/> lies within <see cref="Bounds"/>.</summary>

@@ -306,6 +306,34 @@ public sealed class SceneRendererTests(WindowFixture window)
     }
 
     [WindowedFact]
+    public void DrawingTheSameSceneAgain_AllocatesNothing_WithCopiesOfEveryShading()
+    {
+        var host = Scene(out _);
+        var settings = host.World.Rendering.Settings;
+        (settings.FogEnabled, settings.FogStart, settings.FogEnd) = (true, 20f, 30f);
+        for (var i = 0; i < 12; i++)
+        {
+            Box(host.World, new Vector3(i - 6f, -2f, 0f), RuntimeColor.Red);
+            Box(host.World, new Vector3(i - 6f, 0f, 2f), RuntimeColor.Green, unlit: false);
+            Box(host.World, new Vector3(i - 6f, 3f, 40f), RuntimeColor.Blue, unlit: false, mesh: RuntimeMesh.Sphere);
+        }
+
+        host.Step();
+
+        var allocated = window.Run(renderer =>
+        {
+            // The first draws set the buckets and buffers up.
+            renderer.Render(host.World);
+            renderer.Render(host.World);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            renderer.Render(host.World);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+
+        Assert.Equal(0, allocated);
+    }
+
+    [WindowedFact]
     public void Label_LooksTheSame_WhenParticlesAndAShadowAreDrawnBeforeIt()
     {
         Picture Draw(bool withQuads)
