@@ -90,14 +90,14 @@ internal sealed unsafe class MeshInstances : IDisposable
         return Count++;
     }
 
-    /// <summary>Appends a run of copies; gives the index of the first.</summary>
-    public int AddRange(ReadOnlySpan<MeshInstance> instances)
+    /// <summary>Appends a run of <paramref name="count"/> copies for the caller to fill; gives the index of the first.</summary>
+    public int AddRun(int count, out Span<MeshInstance> run)
     {
-        if (Count + instances.Length > _instances.Length)
-            Array.Resize(ref _instances, Math.Max(_instances.Length * 2, Count + instances.Length));
-        instances.CopyTo(_instances.AsSpan(Count));
+        if (Count + count > _instances.Length)
+            Array.Resize(ref _instances, Math.Max(_instances.Length * 2, Count + count));
+        run = _instances.AsSpan(Count, count);
         var first = Count;
-        Count += instances.Length;
+        Count += count;
         return first;
     }
 

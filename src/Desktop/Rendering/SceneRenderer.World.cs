@@ -27,6 +27,9 @@ internal sealed unsafe partial class SceneRenderer
     private readonly List<Bucket> _usedBuckets = [];
     private readonly List<BucketKey> _staleBuckets = [];
     private readonly MeshInstances _instances = new();
+    // Every visible opaque copy of the frame with its bucket, in the order seen: one list that grows to
+    // the busiest frame, rather than an array per bucket that grows whenever its mesh gets more copies.
+    private readonly List<OpaqueCopy> _opaqueCopies = [];
     private readonly Stack<Bucket> _spareBuckets = new();
     private readonly List<TransparentItem> _transparent = [];
     private readonly List<Bounds> _casters = [];
@@ -104,6 +107,7 @@ internal sealed unsafe partial class SceneRenderer
     {
         _bucketFrame++;
         _usedBuckets.Clear();
+        _opaqueCopies.Clear();
         _instances.Clear();
         _transparent.Clear();
         _casters.Clear();
@@ -160,7 +164,8 @@ internal sealed unsafe partial class SceneRenderer
 
             bucket.Gpu = gpu;
             bucket.SeeThrough |= gpu.SeeThrough || instance.Color.A < 255;
-            bucket.Add(instance);
+            bucket.Count++;
+            _opaqueCopies.Add(new OpaqueCopy(bucket, instance));
         }
 
         foreach (var sprite in rendering.SpriteRenderers)
@@ -190,12 +195,21 @@ internal sealed unsafe partial class SceneRenderer
         DropStaleBuckets();
     }
 
-    /// <summary>Puts every bucket's copies after the transparent ones in the frame's instance buffer and sends it to the GPU once.</summary>
+    /// <summary>Puts every bucket's copies, in a run each, after the transparent ones in the frame's instance buffer and sends it to the GPU once.</summary>
     private void PackInstances()
     {
         PackTransparent();
+        var first = _instances.AddRun(_opaqueCopies.Count, out var runs);
+        var next = 0;
         foreach (var bucket in _usedBuckets)
-            bucket.First = _instances.AddRange(bucket.Instances.AsSpan(0, bucket.Count));
+        {
+            bucket.First = first + next;
+            bucket.Filled = 0;
+            next += bucket.Count;
+        }
+
+        foreach (var (bucket, copy) in _opaqueCopies)
+            runs[bucket.First - first + bucket.Filled++] = copy;
         _instances.Upload();
         // Meshes without colours of their own read this constant instead.
         var white = Vector4.One;
@@ -380,16 +394,21 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Something see-through to draw in back-to-front order; a mesh's <see cref="Copy"/> lies within <see cref="Bounds"/>.</summary>
     private readonly record struct TransparentItem(TransparentKind Kind, Component Component, float DistanceSquared, int Sequence, MeshInstance Copy, RuntimeTexture? Texture, Shading Shading, GpuMesh? Gpu, Bounds Bounds);
 
-    /// <summary>Every visible opaque copy of one mesh with one texture and shading this frame.</summary>
+    /// <summary>An opaque copy seen this frame and the bucket it is drawn with.</summary>
+    private readonly record struct OpaqueCopy(Bucket Bucket, MeshInstance Copy);
+
+    /// <summary>The visible opaque copies of one mesh with one texture and shading this frame, drawn as one run.</summary>
     private sealed class Bucket
     {
         public RuntimeTexture? Texture { get; set; }
 
         public Shading Shading { get; set; }
 
-        public MeshInstance[] Instances { get; private set; } = new MeshInstance[8];
-
+        /// <summary>Copies seen this frame.</summary>
         public int Count { get; set; }
+
+        /// <summary>Copies put in the instance buffer so far this frame.</summary>
+        public int Filled { get; set; }
 
         /// <summary>Some copy this frame lets what is behind it show through (its colour or its mesh's is not fully opaque).</summary>
         public bool SeeThrough { get; set; }
@@ -400,17 +419,5 @@ internal sealed unsafe partial class SceneRenderer
         public long Frame { get; set; }
 
         public GpuMesh? Gpu { get; set; }
-
-        public void Add(in MeshInstance instance)
-        {
-            if (Count == Instances.Length)
-            {
-                var grown = Instances;
-                Array.Resize(ref grown, Count * 2);
-                Instances = grown;
-            }
-
-            Instances[Count++] = instance;
-        }
     }
 }
