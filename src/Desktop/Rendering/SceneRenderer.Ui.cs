@@ -18,6 +18,42 @@ internal sealed partial class SceneRenderer
     private const float FocusCornerRadius = 36f;
 
     /// <summary>
+    /// Draws, out of sight, a canvas of a plain and a rounded rectangle, a radial fill and a line of text:
+    /// the driver compiles the programs for them now, not in the first frame shown, which is drawn by the
+    /// UI alone (see <see cref="Render"/>). For a thread that would otherwise wait; the next frame clears
+    /// what it left.
+    /// </summary>
+    public void PrepareUi()
+    {
+        var world = new World(new WorldOptions { Log = new Log() });
+        world.Ui.TextMeasurer = TextMeasurer;
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        SceneObject Part(string name, Vector2 size)
+        {
+            var part = world.CreateObject(name, canvas.Transform);
+            part.AddComponent<RectTransform>().SizeDelta = size;
+            return part;
+        }
+
+        Part("Plain", Canvas.ReferenceSize).AddComponent<UiImage>();
+        var ring = Part("Radial", new Vector2(200f, 200f)).AddComponent<UiImage>();
+        (ring.CornerRadius, ring.FillMethod, ring.FillAmount) = (100f, ImageFillMethod.Radial360, 0.5f);
+        Part("Rounded", new Vector2(140f, 140f)).AddComponent<UiImage>().CornerRadius = 70f;
+        var text = Part("Text", new Vector2(900f, 100f)).AddComponent<UiText>();
+        (text.Text, text.FontSize) = ("LOADING...", 72f);
+
+        Rlgl.Viewport(0, 0, 1, 1);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 1, 1);
+        Draw(world, 1);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>
     /// The index in the UI's draw order of the last graphic that hides everything drawn before it, the
     /// world included: a plain, opaque, square-cornered rectangle over the whole canvas. Null when the
     /// world shows.
