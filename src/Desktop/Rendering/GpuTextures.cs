@@ -5,13 +5,13 @@ using RuntimeTexture = Runner.Runtime.Texture;
 namespace Runner.Desktop.Rendering;
 
 /// <summary>
-/// Native copies of runtime textures, loaded from their image files on first use and kept on the
-/// texture's <see cref="RuntimeTexture.BackendHandle"/>. A texture that cannot be loaded draws white,
-/// with one warning line.
+/// Native copies of runtime textures, loaded from their image files on first use and kept until the
+/// renderer goes. A texture that cannot be loaded draws white, with one warning line.
 /// </summary>
 internal sealed class GpuTextures(Log log) : IDisposable
 {
-    private readonly List<Handle> _loaded = [];
+    // Sized for every picture of the game: a texture's first draw adds it without growing the table.
+    private readonly Dictionary<RuntimeTexture, Texture2D> _loaded = new(64, ReferenceEqualityComparer.Instance);
 
     /// <summary>raylib's 1 x 1 white texture: what untextured surfaces sample.</summary>
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -20,13 +20,12 @@ internal sealed class GpuTextures(Log log) : IDisposable
     {
         if (texture is null)
             return White;
-        if (texture.BackendHandle is Handle handle && handle.Owner == this)
-            return handle.Native;
+        if (!_loaded.TryGetValue(texture, out var native))
+        {
+            native = Load(texture);
+            _loaded[texture] = native;
+        }
 
-        var native = Load(texture);
-        handle = new Handle(this, native);
-        texture.BackendHandle = handle;
-        _loaded.Add(handle);
         return native;
     }
 
@@ -61,14 +60,12 @@ internal sealed class GpuTextures(Log log) : IDisposable
 
     public void Dispose()
     {
-        foreach (var handle in _loaded)
+        foreach (var native in _loaded.Values)
         {
-            if (handle.Native.Id != White.Id)
-                Raylib.UnloadTexture(handle.Native);
+            if (native.Id != White.Id)
+                Raylib.UnloadTexture(native);
         }
 
         _loaded.Clear();
     }
-
-    private sealed record Handle(GpuTextures Owner, Texture2D Native);
 }

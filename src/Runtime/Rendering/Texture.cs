@@ -33,9 +33,6 @@ public sealed class Texture : Asset
     /// <summary>A sprite covering the whole texture, pivot at its centre.</summary>
     public Sprite Sprite { get; }
 
-    /// <summary>Whatever the drawing back end keeps for this texture (an uploaded native texture).</summary>
-    public object? BackendHandle { get; set; }
-
     /// <summary>Asked for a sprite, a texture gives its whole-texture sprite.</summary>
     public override Asset? As(Type type) => base.As(type) ?? (type.IsInstanceOfType(Sprite) ? Sprite : null);
 

@@ -1,3 +1,4 @@
+using Runner.Desktop.Hosting;
 using Runner.Desktop.Rendering;
 using Runner.Desktop.Tests.Support;
 using Runner.Runtime;
@@ -29,6 +30,29 @@ public sealed class UiRenderingTests(WindowFixture window)
         rect.SizeDelta = canvasRect.Size;
         rect.AnchoredPosition = canvasRect.Min;
         return rect;
+    }
+
+    [WindowedFact]
+    public void APictureDrawnForTheFirstTime_GoesToTheGpuWithoutAllocating()
+    {
+        static Texture Picture(string name) => Texture.ReadPng(Path.Combine(PlayerServices.ResourceRoot, "UI", name + ".png"), "UI/" + name);
+        var (host, canvas) = Canvas();
+        var image = Place(host.World, canvas, new Rect(100f, 100f, 200f, 200f)).Object.AddComponent<UiImage>();
+        image.Sprite = Picture("Heart").Sprite;
+        var next = Picture("Cursor").Sprite;
+        host.Step();
+
+        var allocated = window.Run(renderer =>
+        {
+            renderer.Render(host.World);
+            renderer.Render(host.World);
+            image.Sprite = next;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            renderer.Render(host.World);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+
+        Assert.Equal(0, allocated);
     }
 
     [WindowedFact]
