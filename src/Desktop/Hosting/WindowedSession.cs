@@ -45,6 +45,9 @@ internal sealed class WindowedSession(GameWindow window, SceneRenderer renderer,
         {
             window.Show(options.Fullscreen);
             renderer = new SceneRenderer(services.Log, font);
+            // Waiting for the scene anyway, the window gets the UI's GPU programs ready for the first frame.
+            if (!building.IsCompleted)
+                renderer.PrepareUi();
         }
         catch
         {
@@ -53,9 +56,6 @@ internal sealed class WindowedSession(GameWindow window, SceneRenderer renderer,
             throw;
         }
 
-        // Waiting for the scene anyway, the window gets the UI's GPU programs ready for the first frame.
-        if (!building.IsCompleted)
-            renderer.PrepareUi();
         var world = building.GetAwaiter().GetResult();
         world.Renderer = renderer;
         world.Ui.TextMeasurer = renderer.TextMeasurer;
