@@ -320,17 +320,7 @@ public sealed class SceneRendererTests(WindowFixture window)
 
         host.Step();
 
-        var allocated = window.Run(renderer =>
-        {
-            // The first draws set the buckets and buffers up.
-            renderer.Render(host.World);
-            renderer.Render(host.World);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            renderer.Render(host.World);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        });
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, window.BytesAllocatedByDraw(host.World));
     }
 
     [WindowedFact]

@@ -32,6 +32,48 @@ public sealed class UiRenderingTests(WindowFixture window)
         return rect;
     }
 
+    public static TheoryData<string, Action<UiImage>, bool> Screens => new()
+    {
+        { "an opaque plain screen", _ => { }, true },
+        { "a see-through screen", image => image.Color = new RuntimeColor(0.2f, 0.1f, 0.3f, 0.95f), false },
+        { "a picture, whose pixels may be see-through", image => image.Sprite = new Texture("UI/Backdrop", 4, 4).Sprite, false },
+        { "rounded corners", image => image.CornerRadius = 30f, false },
+        { "a part filled", image => { image.FillMethod = ImageFillMethod.Horizontal; image.FillAmount = 0.5f; }, false },
+        { "a strip short of the top", image => image.RectTransform!.OffsetMax = new Vector2(0f, -10f), false },
+        { "turned a little", image => image.Transform.EulerAngles = new Vector3(0f, 0f, 5f), false },
+        { "switched off", image => image.Enabled = false, false },
+    };
+
+    // The first frame shown draws only what lies from the cover on; these need no window.
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Cover_IsAPlainOpaqueRectangleOverTheWholeCanvas(string screen, Action<UiImage> change, bool hides)
+    {
+        var (host, canvas) = Canvas();
+        change(Background(canvas));
+        host.Step();
+
+        Assert.True(hides == SceneRenderer.Cover(host.World).HasValue, screen);
+    }
+
+    [Fact]
+    public void Cover_IsTheLastHidingGraphic_AndNoneWithoutOne()
+    {
+        var (host, canvas) = Canvas();
+        var second = Place(host.World, canvas, new Rect(0f, 0f, Runner.Runtime.Canvas.ReferenceWidth, Runner.Runtime.Canvas.ReferenceHeight)).Object.AddComponent<UiImage>();
+        Place(host.World, canvas, new Rect(100f, 100f, 600f, 100f)).Object.AddComponent<UiText>().Text = "LOADING...";
+        host.Step();
+
+        Assert.Same(second, host.World.Ui.DrawOrder[SceneRenderer.Cover(host.World)!.Value]);
+
+        Background(canvas).Enabled = false;
+        second.Enabled = false;
+        host.Step();
+        Assert.Null(SceneRenderer.Cover(host.World));
+    }
+
+    private static UiImage Background(Transform canvas) => canvas.Find("Background")!.Object.GetComponent<UiImage>()!;
+
     [WindowedFact]
     public void APictureDrawnForTheFirstTime_GoesToTheGpuWithoutAllocating()
     {
@@ -42,17 +84,7 @@ public sealed class UiRenderingTests(WindowFixture window)
         var next = Picture("Cursor").Sprite;
         host.Step();
 
-        var allocated = window.Run(renderer =>
-        {
-            renderer.Render(host.World);
-            renderer.Render(host.World);
-            image.Sprite = next;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            renderer.Render(host.World);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        });
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, window.BytesAllocatedByDraw(host.World, () => image.Sprite = next));
     }
 
     [WindowedFact]

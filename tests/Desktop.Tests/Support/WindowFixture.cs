@@ -53,6 +53,20 @@ public sealed class WindowFixture : IDisposable
         }
     });
 
+    /// <summary>
+    /// Draws the world in the window twice (the renderer sets up for it), makes <paramref name="change"/>,
+    /// and gives the bytes the next draw allocates.
+    /// </summary>
+    internal long BytesAllocatedByDraw(World world, Action? change = null) => Run(renderer =>
+    {
+        renderer.Render(world);
+        renderer.Render(world);
+        change?.Invoke();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        renderer.Render(world);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    });
+
     private Thread StartThread()
     {
         var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
