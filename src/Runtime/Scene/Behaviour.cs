@@ -10,7 +10,6 @@ namespace Runner.Runtime;
 public abstract class Behaviour : Component
 {
     private static readonly ConcurrentDictionary<Type, Callbacks> s_callbacks = new();
-    private Dictionary<string, Action>? _boundMethods;
 
     internal Callbacks Overrides => s_callbacks.GetOrAdd(GetType(), static t => Inspect(t));
 
@@ -61,19 +60,6 @@ public abstract class Behaviour : Component
     {
         World.DelayedCalls.CancelAll(this);
         World.FrameTasks.StopAll(this);
-    }
-
-    /// <summary>A delegate bound to one of this behaviour's methods, made once and reused.</summary>
-    internal Action? BindMethod(string method, MethodInfo info)
-    {
-        _boundMethods ??= new Dictionary<string, Action>(StringComparer.Ordinal);
-        if (!_boundMethods.TryGetValue(method, out var action))
-        {
-            action = (Action)Delegate.CreateDelegate(typeof(Action), this, info);
-            _boundMethods[method] = action;
-        }
-
-        return action;
     }
 
     [Flags]

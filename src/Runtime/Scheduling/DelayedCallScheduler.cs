@@ -9,7 +9,9 @@ namespace Runner.Runtime;
 /// </summary>
 public sealed class DelayedCallScheduler
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+    // One open delegate per type and method, shared by every instance: scheduling allocates nothing.
+    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> s_methods = new();
+    private static readonly MethodInfo s_openCall = typeof(DelayedCallScheduler).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly GameTime _time;
     private readonly Log _log;
@@ -29,8 +31,8 @@ public sealed class DelayedCallScheduler
 
     internal CallHandle Schedule(Behaviour owner, string method, float delay, float interval)
     {
-        var info = s_methods.GetOrAdd((owner.GetType(), method), static key => FindMethod(key.Item1, key.Item2));
-        if (info is null)
+        var call = s_methods.GetOrAdd((owner.GetType(), method), static key => FindMethod(key.Item1, key.Item2));
+        if (call is null)
         {
             _log.Error($"{owner.GetType().Name}.{method}: no parameterless method of that name to call (on '{owner.Object.Name}')");
             return default;
@@ -40,7 +42,7 @@ public sealed class DelayedCallScheduler
         ref var entry = ref _slots[index];
         entry.Owner = owner;
         entry.Method = method;
-        entry.Action = owner.BindMethod(method, info);
+        entry.Call = call;
         entry.Due = _time.Time + Math.Max(delay, 0f);
         entry.Interval = interval;
         entry.Sequence = ++_sequence;
@@ -103,11 +105,12 @@ public sealed class DelayedCallScheduler
                 continue;
             }
 
-            var action = entry.Action!;
+            var owner = entry.Owner!;
+            var call = entry.Call!;
             var generation = _slots.Generation(index);
             if (entry.Interval < 0f)
                 Kill(index);
-            _log.Guard(action);
+            _log.Guard(owner, call);
 
             // The call may have cancelled itself, and the slot array may have grown meanwhile.
             ref var after = ref _slots[index];
@@ -141,16 +144,22 @@ public sealed class DelayedCallScheduler
         _added.RemoveRange(keep, _added.Count - keep);
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    private static Action<Behaviour>? FindMethod(Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
             var info = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (info is not null && info.ReturnType == typeof(void))
-                return info;
+                return (Action<Behaviour>)s_openCall.MakeGenericMethod(t).Invoke(null, [info])!;
         }
 
         return null;
+    }
+
+    private static Action<Behaviour> OpenCall<T>(MethodInfo info) where T : Behaviour
+    {
+        var call = info.CreateDelegate<Action<T>>();
+        return owner => call((T)owner);
     }
 
     private void Kill(int index)
@@ -158,7 +167,7 @@ public sealed class DelayedCallScheduler
         ref var entry = ref _slots[index];
         entry.Live = false;
         entry.Owner = null;
-        entry.Action = null;
+        entry.Call = null;
         _slots.Retire(index);
         PendingCount--;
     }
@@ -213,7 +222,7 @@ public sealed class DelayedCallScheduler
     {
         public Behaviour? Owner;
         public string Method;
-        public Action? Action;
+        public Action<Behaviour>? Call;
         public double Due;
         public float Interval;
         public long Sequence;

@@ -111,10 +111,31 @@ public sealed class DelayedCallTests
         Assert.Equal(["b", "a", "b"], order);
     }
 
-    private sealed class Named : Behaviour
+    [Fact]
+    public void AFreshInstance_SchedulesWithoutAllocating_AndABaseMethodRunsOnIt()
+    {
+        var host = new HeadlessHost();
+        var order = new List<string>();
+        host.World.CreateObject("warm").AddComponent<Named>().CallLater("Mark", 0f);
+        var late = host.World.CreateObject("late").AddComponent<Derived>();
+        late.Order = order;
+        host.World.CreateObject("warm derived").AddComponent<Derived>().CallLater("Mark", 10f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        late.CallLater("Mark", 0f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.StepFrames(2);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(["late"], order);
+    }
+
+    private class Named : Behaviour
     {
         public List<string> Order { get; set; } = [];
 
         public void Mark() => Order.Add(Name);
     }
+
+    private sealed class Derived : Named;
 }
