@@ -3,6 +3,9 @@ namespace Runner.Game;
 /// <summary>The player character: the tap-fast phase, the fart and the win.</summary>
 public partial class MoveCharacter
 {
+    // Made once: a method group handed over each level would be a new delegate each time.
+    private MoveBoss.FinishCallbackDelegate? m_BossLanded;
+
     public void LevelWon()
     {
         TurnEffects(true);
@@ -62,7 +65,7 @@ public partial class MoveCharacter
     private void ExecuteFartEx1()
     {
         if (m_TheBoss is not null)
-            m_TheBoss.FinishCallback = FinishCallback;
+            m_TheBoss.FinishCallback = m_BossLanded ??= FinishCallback;
         m_PlatformBase?.SetActive(true);
         var result = KnockoutForce();
         m_CurrentResult = result;
