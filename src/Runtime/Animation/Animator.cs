@@ -7,7 +7,8 @@ namespace Runner.Runtime;
 /// </summary>
 public sealed class Animator : Component, ISampledAnimation
 {
-    private readonly Dictionary<string, int> _parameters = new(StringComparer.Ordinal);
+    // Sized when made: the first parameter set, often in the middle of a level, would allocate its table then.
+    private readonly Dictionary<string, int> _parameters = new(1, StringComparer.Ordinal);
     private AnimatorController? _controller;
     private AnimationState[] _states = [];
     private PosePlayer? _player;

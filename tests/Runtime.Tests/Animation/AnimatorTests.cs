@@ -47,10 +47,12 @@ public sealed class AnimatorTests : IDisposable
     private Transform Body => _arm.Parent!;
 
     [Fact]
-    public void EnteringAStateInPlay_AllocatesNothing_ItsTargetsWereFoundAsPlayStarted()
+    public void SettingTheFirstParameter_AndEnteringAStateInPlay_AllocateNothing()
     {
         _host.Step(0.1f);
+        var first = GC.GetAllocatedBytesForCurrentThread();
         _animator.SetInteger("State", 1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - first);
         _host.Step(0.1f);
         _animator.SetInteger("State", 0);
         _host.Step(0.1f);
