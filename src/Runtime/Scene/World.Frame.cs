@@ -65,7 +65,7 @@ public sealed partial class World
     /// <summary>Writes what is unsaved and shuts services down; call once when the game ends.</summary>
     public void Shutdown()
     {
-        Preferences.Flush();
+        Preferences.Close();
         Audio.Shutdown();
         FileChanges.Dispose();
     }

@@ -12,6 +12,9 @@ public sealed class WorldOptions
     /// <summary>Where preferences persist; by default in memory only.</summary>
     public IPreferenceStore? Preferences { get; init; }
 
+    /// <summary>Writes the preferences on a thread of their own, so a slow disk never holds up a frame.</summary>
+    public bool PreferencesInBackground { get; init; }
+
     /// <summary>What plays sound; by default the silent backend, which still keeps time.</summary>
     public IAudioBackend? Audio { get; init; }
 
@@ -53,7 +56,7 @@ public sealed partial class World
         DelayedCalls = new DelayedCallScheduler(Time, Log);
         FrameTasks = new FrameTaskScheduler(Time, Log);
         Input = new InputState(options.Input ?? new ScriptedInput());
-        Preferences = new Preferences(options.Preferences ?? new MemoryPreferenceStore(), Log);
+        Preferences = new Preferences(options.Preferences ?? new MemoryPreferenceStore(), Log, options.PreferencesInBackground);
         Application = options.Application ?? new HeadlessApplication(log: Log);
         Resources = new ResourceFolder(options.ResourceRoot, Log);
         Audio = new AudioSystem(options.Audio ?? new SilentAudioBackend());

@@ -78,13 +78,20 @@ public sealed class Preferences
     private long _changes;
     private long _savedChanges;
     private long _failedChanges = -1;
+    private PreferenceWriter? _writer;
+    private long _writingChanges;
 
     /// <summary>Loads every value from <paramref name="store"/> now; <paramref name="log"/> gets load problems and type mismatches.</summary>
-    public Preferences(IPreferenceStore store, Log log)
+    /// <param name="store">Where the values persist.</param>
+    /// <param name="log">Gets load problems, type mismatches and failed writes.</param>
+    /// <param name="inBackground">Writes at the end of a frame go to the store on a thread of their own; the write on quit waits for them.</param>
+    public Preferences(IPreferenceStore store, Log log, bool inBackground = false)
     {
         Store = store;
         Log = log;
         _values = new Dictionary<string, PreferenceValue>(store.Load(log));
+        if (inBackground)
+            _writer = new PreferenceWriter(store);
     }
 
     /// <summary>Where changes are written at the end of the frame and on quit.</summary>
@@ -158,40 +165,82 @@ public sealed class Preferences
         _changes++;
     }
 
-    /// <summary>Writes unsaved changes now (the world calls it on quit).</summary>
+    /// <summary>Writes unsaved changes now, after any write still running has ended.</summary>
     public void Flush()
     {
-        if (HasUnsavedChanges)
-            Save();
+        if (_writer is not null && _writer.TryCollect(wait: true, out var failure))
+            Ended(_writingChanges, failure);
+        if (!HasUnsavedChanges)
+            return;
+        try
+        {
+            Store.Save(_values);
+            Ended(_changes, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Ended(_changes, e);
+        }
     }
 
     /// <summary>
     /// End of frame: writes if anything changed, so a crash loses at most one frame of progress.
+    /// A write in the background that still runs is waited for by a later frame, not this one.
     /// A write that failed is tried again after the next change or an explicit <see cref="Flush"/>,
     /// not every frame.
     /// </summary>
     internal void FlushIfChanged()
     {
-        if (HasUnsavedChanges && _changes != _failedChanges)
-            Save();
+        if (_writer is null)
+        {
+            if (HasUnsavedChanges && _changes != _failedChanges)
+                Flush();
+            return;
+        }
+
+        if (_writer.TryCollect(wait: false, out var failure))
+            Ended(_writingChanges, failure);
+        if (HasUnsavedChanges && _changes != _failedChanges && !_writer.IsBusy)
+        {
+            _writingChanges = _changes;
+            _writer.Begin(_values);
+        }
     }
 
-    private void Save()
+    /// <summary>The write on quit: every change is written (or reported), then the background thread stops.</summary>
+    internal void Close()
     {
         try
         {
-            Store.Save(_values);
-            _savedChanges = _changes;
-            if (_failedChanges >= 0)
-                Log.Info("preferences: saved again after an earlier failure");
-            _failedChanges = -1;
+            Flush();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        finally
         {
-            // One line per run of failures: a full disk must not flood the log every frame.
-            if (_failedChanges < 0)
-                Log.Error($"preferences: could not save ({e.Message}); changes are kept and saved on the next change or on quit");
-            _failedChanges = _changes;
+            _writer?.Dispose();
+            _writer = null;
+        }
+    }
+
+    /// <summary>Books the end of the write of the first <paramref name="changes"/> changes; an unexpected failure is rethrown here.</summary>
+    private void Ended(long changes, Exception? failure)
+    {
+        switch (failure)
+        {
+            case null:
+                _savedChanges = changes;
+                if (_failedChanges >= 0)
+                    Log.Info("preferences: saved again after an earlier failure");
+                _failedChanges = -1;
+                break;
+            case IOException or UnauthorizedAccessException:
+                // One line per run of failures: a full disk must not flood the log every frame.
+                if (_failedChanges < 0)
+                    Log.Error($"preferences: could not save ({failure.Message}); changes are kept and saved on the next change or on quit");
+                _failedChanges = changes;
+                break;
+            default:
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+                break;
         }
     }
 

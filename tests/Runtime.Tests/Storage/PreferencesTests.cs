@@ -2,7 +2,7 @@ namespace Runner.Runtime.Tests.Storage;
 
 public sealed class PreferencesTests
 {
-    private sealed class FlakyStore(int failures) : IPreferenceStore
+    private sealed class FlakyStore(int failures, Func<Exception>? failure = null) : IPreferenceStore
     {
         public int Attempts { get; private set; }
 
@@ -14,8 +14,27 @@ public sealed class PreferencesTests
         {
             Attempts++;
             if (Attempts <= failures)
-                throw new IOException("disk full");
+                throw failure?.Invoke() ?? new IOException("disk full");
             Saved = new Dictionary<string, PreferenceValue>(values);
+        }
+    }
+
+    // Holds every write until the gate opens; records what each write held.
+    private sealed class GatedStore : IPreferenceStore
+    {
+        public ManualResetEventSlim Gate { get; } = new();
+
+        public ManualResetEventSlim Entered { get; } = new();
+
+        public List<long> Written { get; } = [];
+
+        public IReadOnlyDictionary<string, PreferenceValue> Load(Log log) => new Dictionary<string, PreferenceValue>();
+
+        public void Save(IReadOnlyDictionary<string, PreferenceValue> values)
+        {
+            Entered.Set();
+            Gate.Wait();
+            Written.Add(values["A"].Int);
         }
     }
 
@@ -117,5 +136,50 @@ public sealed class PreferencesTests
         Assert.False(prefs.HasUnsavedChanges);
         Assert.Equal(PreferenceValue.Of(2), store.Saved!["A"]);
         Assert.Single(lines.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void InTheBackground_NoFrameWaits_ChangesMadeMeanwhileFollow_AndCloseWritesTheLast()
+    {
+        var store = new GatedStore();
+        var prefs = new Preferences(store, new Log(), inBackground: true);
+
+        prefs.SetInt("A", 1);
+        prefs.FlushIfChanged();
+        Assert.True(store.Entered.Wait(TimeSpan.FromSeconds(10)));
+        prefs.SetInt("A", 2);
+        prefs.FlushIfChanged();
+        Assert.True(prefs.HasUnsavedChanges);
+
+        store.Gate.Set();
+        prefs.Close();
+        Assert.Equal([1, 2], store.Written);
+        Assert.False(prefs.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void InTheBackground_AFailedWriteIsOneErrorLine_AndAnUnexpectedOneReachesTheOwner()
+    {
+        var store = new FlakyStore(failures: 2);
+        var lines = new MemoryLogSink();
+        var prefs = new Preferences(store, new Log(lines), inBackground: true);
+
+        prefs.SetInt("A", 1);
+        prefs.FlushIfChanged();
+        prefs.Flush();
+        Assert.Equal(2, store.Attempts);
+        Assert.True(prefs.HasUnsavedChanges);
+
+        prefs.SetInt("A", 2);
+        prefs.FlushIfChanged();
+        prefs.Close();
+        Assert.Equal(PreferenceValue.Of(2), store.Saved!["A"]);
+        Assert.Single(lines.Messages(LogLevel.Error));
+        Assert.True(lines.Contains(LogLevel.Info, "saved again"));
+
+        var broken = new Preferences(new FlakyStore(failures: 1, () => new InvalidOperationException("a fault in the store")), new Log(), inBackground: true);
+        broken.SetInt("A", 1);
+        broken.FlushIfChanged();
+        Assert.Throws<InvalidOperationException>(broken.Close);
     }
 }
