@@ -63,7 +63,7 @@ internal sealed class PlayerServices : IDisposable
         Log = Log,
         Calendar = Calendar,
         Preferences = Preferences,
-        PreferencesInBackground = Preferences is JsonFilePreferenceStore,
+        PreferencesInBackground = true,
         Audio = audio,
         Input = input,
         ResourceRoot = ResourceRoot,
