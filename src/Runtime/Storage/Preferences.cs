@@ -66,7 +66,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
 /// <summary>
 /// Typed preference storage: int, float and string values under string keys, loaded from the store
-/// when the world starts. Changes are written at the end of the frame that made them, and on quit.
+/// when the world starts. Changes are written at the end of the frame that made them (on a thread of
+/// their own when asked), and on quit.
 /// Reading a key as another type than it holds gives the default (with one warning per key), never
 /// an exception; setting a key to another type replaces it.
 /// </summary>
