@@ -192,16 +192,15 @@ public sealed class Preferences
     /// </summary>
     internal void FlushIfChanged()
     {
+        if (_writer is not null && _writer.TryCollect(wait: false, out var failure))
+            Ended(_writingChanges, failure);
+        if (!HasUnsavedChanges || _changes == _failedChanges)
+            return;
         if (_writer is null)
         {
-            if (HasUnsavedChanges && _changes != _failedChanges)
-                Flush();
-            return;
+            Flush();
         }
-
-        if (_writer.TryCollect(wait: false, out var failure))
-            Ended(_writingChanges, failure);
-        if (HasUnsavedChanges && _changes != _failedChanges && !_writer.IsBusy)
+        else if (!_writer.IsBusy)
         {
             _writingChanges = _changes;
             _writer.Begin(_values);
