@@ -169,7 +169,9 @@ internal sealed partial class SceneRenderer
         var radius = MathF.Min(image.CornerRadius * image.ScreenScale.Y, MathF.Min((x1 - x0) * 0.5f, height * 0.5f));
         var shape = new QuadShape(c[0], across / width, up / height, width, height, uv);
         Rlgl.SetTexture(texture.Id);
-        if (radius > 0.5f)
+        if (radius > 0.5f && sprite is null && !radial)
+            shape.RoundedQuad(x0, x1, radius, color);
+        else if (radius > 0.5f)
             shape.Rounded(x0, x1, radius, color);
         else
             shape.Box(x0, x1, color);
@@ -289,6 +291,30 @@ internal sealed partial class SceneRenderer
             }
 
             Rlgl.End();
+        }
+
+        /// <summary>A rounded box of one colour as one quad, cut to its corners' arcs in the batch shader.</summary>
+        public void RoundedQuad(float x0, float x1, float radius, Raylib_cs.Color color)
+        {
+            var cx = (x0 + x1) * 0.5f;
+            var cy = height * 0.5f;
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.Normal3f(-1f, (((x1 - x0) * 0.5f) - radius) / radius, (cy - radius) / radius);
+            BoxVertex(x0, height, cx, cy, radius);
+            BoxVertex(x0, 0f, cx, cy, radius);
+            BoxVertex(x1, 0f, cx, cy, radius);
+            BoxVertex(x1, height, cx, cy, radius);
+            Rlgl.End();
+            Rlgl.Normal3f(0f, 0f, 1f);
+        }
+
+        private void BoxVertex(float x, float y, float cx, float cy, float radius)
+        {
+            Rlgl.TexCoord2f((x - cx) / radius, (y - cy) / radius);
+            var p = origin + (right * x) + (up * y);
+            Rlgl.Vertex2f(p.X, p.Y);
         }
 
         // Point i of the outline: corners in turn (top-right, top-left, bottom-left, bottom-right), each an arc.

@@ -85,9 +85,10 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// raylib's batch (the UI, particles, sprites, shadows and text), with a vertex normal whose x
-    /// is 1 marking distance-field text: text and pictures share one shader, so switching between
-    /// them does not cost a draw of the batch each time.
+    /// raylib's batch (the UI, particles, sprites, shadows and text), with the vertex normal marking
+    /// what a quad is: x = 1, distance-field text; x below 0, a rounded box (see
+    /// <see cref="BatchFragment"/>); raylib's own shapes face +Z. Text, pictures and boxes share one
+    /// shader, so switching between them does not cost a draw of the batch each time.
     /// </summary>
     public const string BatchVertex = "#version 330\n" + """
         in vec3 vertexPosition;
@@ -97,24 +98,29 @@ internal static class ShaderSources
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        flat out float fragText;
+        flat out vec3 fragKind;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragText = vertexNormal.x;
+            fragKind = vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>
     /// Pictures as raylib draws them; distance-field text with its edge at 0.5, smoothed over one
-    /// screen pixel, so text is crisp at any size.
+    /// screen pixel, so text is crisp at any size; a rounded box of one colour as a single quad,
+    /// where four corners' worth of thin triangles cost a software rasteriser several times more.
+    /// A box's texture coordinates are the point's place from its centre and its normal is
+    /// (-1, straight part's half width, half height), all in corner radii, before raylib makes the
+    /// normal a unit vector (the ratios survive that): past the straight part, only points within
+    /// one radius of it are drawn.
     /// </summary>
     public const string BatchFragment = "#version 330\n" + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        flat in float fragText;
+        flat in vec3 fragKind;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
@@ -122,14 +128,16 @@ internal static class ShaderSources
         {
             vec4 texel = texture(texture0, fragTexCoord);
             float w = max(fwidth(texel.a) * 0.7, 0.004);
-            if (fragText > 0.5)
+            if (fragKind.x > 0.5)
             {
                 float a = smoothstep(0.5 - w, 0.5 + w, texel.a);
                 finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
             }
             else
             {
-                finalColor = texel * colDiffuse * fragColor;
+                vec2 past = max(abs(fragTexCoord) - fragKind.yz / -fragKind.x, 0.0);
+                float inside = fragKind.x < 0.0 ? step(dot(past, past), 1.0) : 1.0;
+                finalColor = texel * colDiffuse * fragColor * vec4(1.0, 1.0, 1.0, inside);
             }
         }
         """;

@@ -152,6 +152,43 @@ public sealed class UiRenderingTests(WindowFixture window)
         Assert.False(Picture.IsRed(picture.AtCanvas(centre + new Vector2(-100f, -100f))), "bottom left quarter should be empty");
     }
 
+    // At 1080 x 1920 a canvas pixel is a picture pixel. Each corner's arc is centred 100 in from
+    // both sides, so along the diagonal it lies 41.4 in from the corner; the points sit either side.
+    [WindowedFact]
+    public void RoundedImage_FillsItsRectangleButTheCornersOutsideTheirArcs_TurnedOrNot()
+    {
+        foreach (var turn in new[] { 0f, 90f })
+        {
+            var (host, canvas) = Canvas();
+            var centre = new Vector2(540f, 960f);
+            var image = Place(host.World, canvas, new Rect(240f, 760f, 600f, 400f)).Object.AddComponent<UiImage>();
+            image.Color = new RuntimeColor(0f, 0f, 1f);
+            image.CornerRadius = 100f;
+            image.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
+            image.RectTransform.AnchoredPosition = centre;
+            image.Transform.EulerAngles = new Vector3(0f, 0f, turn);
+            host.Step();
+
+            var picture = window.Capture(host.World, 1080, 1920);
+
+            var (along, across) = turn == 0f ? (Vector2.UnitX, Vector2.UnitY) : (Vector2.UnitY, Vector2.UnitX);
+            var corner = centre + (along * 300f) + (across * 200f);
+            var inward = -Vector2.Normalize(along + across);
+            (Vector2 Point, bool Drawn, string What)[] probes =
+            [
+                (centre, true, "the centre"),
+                (centre + (along * 294f), true, "the middle of a short side"),
+                (centre - (across * 194f), true, "the middle of a long side"),
+                (corner - (along * 130f) - (across * 3f), true, "the long side just past its arc"),
+                (corner + (inward * 3f), false, "the corner itself"),
+                (corner + (inward * 35f), false, "just outside the arc"),
+                (corner + (inward * 48f), true, "just inside the arc"),
+            ];
+            foreach (var (point, drawn, what) in probes)
+                Assert.True(drawn == Picture.IsBlue(picture.AtCanvas(point)), $"{what}, turned {turn}: {picture.AtCanvas(point)}");
+        }
+    }
+
     [WindowedFact]
     public void HorizontalFill_FromTheRight_DrawsOnlyThatShare()
     {
