@@ -107,14 +107,15 @@ Console.WriteLine();
 PrintTable(results.Where(r => r.Crowd.StartsWith(Child.LevelCrowd, StringComparison.Ordinal) || r.Crowd.StartsWith(Child.DenseCrowd, StringComparison.Ordinal)));
 Console.WriteLine();
 Console.WriteLine("Limit probe: the busiest frame's visible triangles (the renderer's culling and coarser meshes) baked into static");
-Console.WriteLine("meshes and drawn with one plain lit shader, in the same window after the game's frames; the game over the probe:");
+Console.WriteLine("meshes and drawn with one plain lit shader, in the same window; the level is played once more, the game and the");
+Console.WriteLine($"probe taking turns of {Child.TurnFrames} frames, and the game's frames of that run are set against the probe's:");
 Console.WriteLine();
-Console.WriteLine("| window     | scene                | probe triangles | probe p50 ms | probe p99 ms | game p50 / probe | game p99 / probe |");
-Console.WriteLine("|------------|----------------------|----------------:|-------------:|-------------:|-----------------:|-----------------:|");
+Console.WriteLine("| window     | scene                | probe triangles | game p50 ms | probe p50 ms | game p99 ms | probe p99 ms | game p50 / probe | game p99 / probe |");
+Console.WriteLine("|------------|----------------------|----------------:|------------:|-------------:|------------:|-------------:|-----------------:|-----------------:|");
 foreach (var r in results.Where(r => r.ProbeTriangles > 0))
 {
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"| {r.Window,-10} | {r.Crowd,-20} | {r.ProbeTriangles,15} | {r.ProbeP50Ms,12:0.000} | {r.ProbeP99Ms,12:0.000} | {r.P50Ms / r.ProbeP50Ms,16:0.00} | {r.P99Ms / r.ProbeP99Ms,16:0.00} |"));
+        $"| {r.Window,-10} | {r.Crowd,-20} | {r.ProbeTriangles,15} | {r.BesideProbeP50Ms,11:0.000} | {r.ProbeP50Ms,12:0.000} | {r.BesideProbeP99Ms,11:0.000} | {r.ProbeP99Ms,12:0.000} | {r.BesideProbeP50Ms / r.ProbeP50Ms,16:0.00} | {r.BesideProbeP99Ms / r.ProbeP99Ms,16:0.00} |"));
 }
 
 Console.WriteLine();
@@ -151,16 +152,26 @@ internal static class Child
     /// <summary>As <see cref="LevelCrowd"/>, with every piece of the level copied nine times beside the track.</summary>
     public const string DenseCrowd = "level x10: ";
 
-    private const int sm_iProbeFrames = 600;
-
     /// <summary>Frames timed of a level run: at 1/60 s each, the run from the first drag to the finish.</summary>
     public const int LevelFrames = 2700;
+
+    /// <summary>
+    /// Frames of one kind in a row when the game and the probe take turns. A turn of one frame each
+    /// costs both a few percent, as each evicts the other's data from the caches; half a second is
+    /// far shorter than the drifts of the machine's speed seen here, which run for seconds.
+    /// </summary>
+    public const int TurnFrames = 30;
 
     private const float sm_fLevelFrameTime = 1f / 60f;
 
     public sealed record Result(string Window, string Drawn, string Crowd, double P50Ms, double P99Ms, double MeanMs, double AllocatedBytesPerFrame, long AllocatedBytesP99, double StartToFirstFrameMs, double StartToLevelLiveMs, double PeakWorkingSetMiB)
     {
         public int ProbeTriangles { get; init; }
+
+        /// <summary>The game's frame p50 in the run drawn in turns with the probe's frames.</summary>
+        public double BesideProbeP50Ms { get; init; }
+
+        public double BesideProbeP99Ms { get; init; }
 
         public double ProbeP50Ms { get; init; }
 
@@ -192,6 +203,20 @@ internal static class Child
             : null;
         if (level is not null)
             frames = args.Length > 4 && args[4] == StartupOnly ? 0 : LevelFrames;
+        LimitProbe.Snapshot? busiest = null;
+        var result = InFreshDataFolder(level, services => args[1] == Headless
+            ? RunHeadless(services, crowd, dense, frames)
+            : RunWindowed(services, args[1], crowd, level is not null, dense, frames, out busiest));
+        // The level is played again from its start, in turns with the probe's frames.
+        if (busiest is not null)
+            result = InFreshDataFolder(level, services => BesideProbe(services, args[1], busiest, result));
+        Console.WriteLine(JsonSerializer.Serialize(result));
+        return 0;
+    }
+
+    // A data folder of its own for one session, made for it and deleted after; with a level, the saved progress points at it.
+    private static Result InFreshDataFolder(string? level, Func<PlayerServices, Result> run)
+    {
         var data = Directory.CreateTempSubdirectory("runner-bench-");
         try
         {
@@ -199,11 +224,7 @@ internal static class Child
                 StartAt(data.FullName, LevelIndex(level));
             using var services = PlayerServices.Create(data.FullName, new SystemCalendarClock(), out var error)
                 ?? throw new InvalidOperationException(error);
-            var result = args[1] == Headless
-                ? RunHeadless(services, crowd, dense, frames)
-                : RunWindowed(services, args[1], crowd, level is not null, dense, frames);
-            Console.WriteLine(JsonSerializer.Serialize(result));
-            return 0;
+            return run(services);
         }
         finally
         {
@@ -227,20 +248,9 @@ internal static class Child
         return Summary(Headless, "-", crowd, times, allocated, startToFirst, startToLevel);
     }
 
-    private static Result RunWindowed(PlayerServices services, string size, string crowd, bool level, bool dense, int frames)
+    private static Result RunWindowed(PlayerServices services, string size, string crowd, bool level, bool dense, int frames, out LimitProbe.Snapshot? busiest)
     {
-        var sizeParts = size.Split('x');
-        var windowSize = new WindowSize(int.Parse(sizeParts[0], CultureInfo.InvariantCulture), int.Parse(sizeParts[1], CultureInfo.InvariantCulture));
-        var options = new PlayerOptions { WindowSize = windowSize, Mute = true, Demo = !level, Autoplay = level };
-        var load = DemoOptions.Stress with { RoundCrowd = crowd == "round" };
-        using var session = WindowedSession.Open(options, services, world =>
-        {
-            if (level)
-                MainScene.Build(world, new LaunchOptions { Autoplay = true });
-            else
-                DemoScene.Build(world, load);
-        });
-        Raylib.SetTargetFPS(0);
+        using var session = Open(services, size, level, crowd == "round");
         // A level steps a fixed time a frame, so that every frame rate plays the same stretch of it.
         Action frame = level ? () => session.RunFrame(sm_fLevelFrameTime) : session.RunFrame;
         frame();
@@ -249,23 +259,52 @@ internal static class Child
         if (dense)
             DenseCopy.Apply(session.World, 10);
         // Every tenth frame the probe looks at what the camera sees and keeps the busiest view.
-        LimitProbe.Snapshot? busiest = null;
+        LimitProbe.Snapshot? seenMost = null;
         var count = 0;
         Action look = () =>
         {
-            if (level && !dense && count++ % 10 == 0 && LimitProbe.Capture(session.World) is { } seen && seen.Triangles > (busiest?.Triangles ?? 0))
-                busiest = seen;
+            if (level && !dense && count++ % 10 == 0 && LimitProbe.Capture(session.World) is { } seen && seen.Triangles > (seenMost?.Triangles ?? 0))
+                seenMost = seen;
         };
         var times = Time(frames, frame, look, out var allocated);
+        busiest = frames == 0 ? null : seenMost;
         var box = session.Window.Letterbox;
-        var result = Summary($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}", $"{box.Width}x{box.Height}", crowd, times, allocated, startToFirst, startToLevel);
-        if (busiest is null || frames == 0)
-            return result;
+        return Summary($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}", $"{box.Width}x{box.Height}", crowd, times, allocated, startToFirst, startToLevel);
+    }
+
+    private static WindowedSession Open(PlayerServices services, string size, bool level, bool round)
+    {
+        var sizeParts = size.Split('x');
+        var windowSize = new WindowSize(int.Parse(sizeParts[0], CultureInfo.InvariantCulture), int.Parse(sizeParts[1], CultureInfo.InvariantCulture));
+        var options = new PlayerOptions { WindowSize = windowSize, Mute = true, Demo = !level, Autoplay = level };
+        var load = DemoOptions.Stress with { RoundCrowd = round };
+        var session = WindowedSession.Open(options, services, world =>
+        {
+            if (level)
+                MainScene.Build(world, new LaunchOptions { Autoplay = true });
+            else
+                DemoScene.Build(world, load);
+        });
+        Raylib.SetTargetFPS(0);
+        return session;
+    }
+
+    // The level once more, the game and the probe in turns: the machine's speed drifts by tens of
+    // percent within a minute here, and in turns that drift weighs on the game and the probe alike.
+    private static Result BesideProbe(PlayerServices services, string size, LimitProbe.Snapshot busiest, Result result)
+    {
+        using var session = Open(services, size, level: true, round: false);
+        Action frame = () => session.RunFrame(sm_fLevelFrameTime);
+        frame();
+        UntilLevelLive(frame);
         using var probe = LimitProbe.Build(busiest);
-        var probeTimes = Time(sm_iProbeFrames, () => probe.DrawFrame(box), null, out _);
+        var box = session.Window.Letterbox;
+        var (gameTimes, probeTimes) = TimeInTurns(LevelFrames, frame, () => probe.DrawFrame(box));
         return result with
         {
             ProbeTriangles = busiest.Triangles,
+            BesideProbeP50Ms = gameTimes[gameTimes.Length / 2],
+            BesideProbeP99Ms = P99(gameTimes),
             ProbeP50Ms = probeTimes[probeTimes.Length / 2],
             ProbeP99Ms = P99(probeTimes),
         };
@@ -305,6 +344,38 @@ internal static class Child
         Array.Sort(times);
         Array.Sort(allocated);
         return times;
+    }
+
+    // As Time, for two kinds of frame drawn in turns of TurnFrames: the sorted times of each.
+    private static (double[] First, double[] Second) TimeInTurns(int frames, Action first, Action second)
+    {
+        for (var i = 0; i < 60; i++)
+        {
+            first();
+            second();
+        }
+
+        var firstTimes = new double[frames];
+        var secondTimes = new double[frames];
+        for (var i = 0; i < frames; i += TurnFrames)
+        {
+            var end = Math.Min(frames, i + TurnFrames);
+            for (var j = i; j < end; j++)
+                firstTimes[j] = Timed(first);
+            for (var j = i; j < end; j++)
+                secondTimes[j] = Timed(second);
+        }
+
+        Array.Sort(firstTimes);
+        Array.Sort(secondTimes);
+        return (firstTimes, secondTimes);
+    }
+
+    private static double Timed(Action frame)
+    {
+        var begin = Stopwatch.GetTimestamp();
+        frame();
+        return Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
     }
 
     private static Result Summary(string window, string drawn, string crowd, double[] times, long[] allocated, double startToFirst, double startToLevel) => new(
