@@ -334,9 +334,7 @@ internal static class Child
         for (var i = 0; i < frames; i++)
         {
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            var begin = Stopwatch.GetTimestamp();
-            frame();
-            times[i] = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
+            times[i] = Timed(frame);
             allocated[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             between?.Invoke();
         }
